@@ -1,0 +1,85 @@
+// The preference store: typed values that survive a restart, and a bad file set aside.
+using Pistova.Engine;
+
+namespace Pistova.Tests.Engine;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private readonly EngineScope e = new();
+
+    public void Dispose() => e.Dispose();
+
+    private string FilePath => Path.Combine(e.dataDir, Preferences.FileName);
+
+    [Fact]
+    public void ValuesSurviveARestartOfTheStore()
+    {
+        Preferences.SetInt("currentLevel", 7);
+        Preferences.SetFloat("success_ratio", 0.54f);
+        Preferences.SetString("lastDay", "2026-12-23");
+        Preferences.SetInt("jetPack", 1);
+        Assert.True(File.Exists(FilePath));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+
+        Preferences.Close();
+        Preferences.Open();
+
+        Assert.Equal(7, Preferences.GetInt("currentLevel"));
+        Assert.Equal(0.54f, Preferences.GetFloat("success_ratio"));
+        Assert.Equal("2026-12-23", Preferences.GetString("lastDay"));
+        Assert.True(Preferences.HasKey("jetPack"));
+        Assert.False(Preferences.HasKey("nothing"));
+        Assert.Equal(5, Preferences.GetInt("nothing", 5));
+        // A key read as another type than it was stored gives the default.
+        Assert.Equal(-1f, Preferences.GetFloat("currentLevel", -1f));
+
+        Preferences.DeleteAll();
+        Preferences.Close();
+        Preferences.Open();
+        Assert.False(Preferences.HasKey("currentLevel"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void BooleansAreIntsTrueOnlyAtOne(int stored, bool expected)
+    {
+        Preferences.SetInt("flag", stored);
+        Assert.Equal(expected, Preferences.GetBool("flag"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"currentLevel\": 7}, \"floats\": {")]
+    [InlineData("\u0000\u0001garbage\u00ff")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"ints\": {\"currentLevel\": \"seven\"}}")]
+    [InlineData("{\"ints\": {\"currentLevel\": 7.5}}")]
+    [InlineData("{\"strings\": {\"name\": 3}}")]
+    [InlineData("{\"floats\": []}")]
+    public void AnUnreadableFileIsMovedAsideWithOneLogLineAndTheStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        Preferences.Open();
+        Assert.False(Preferences.HasKey("currentLevel"));
+        Assert.True(File.Exists(FilePath + ".corrupt"));
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(1, e.log.Count(t => t.Contains("Preferences file", StringComparison.Ordinal)));
+
+        // The game goes on and writes a good file again.
+        Preferences.SetInt("currentLevel", 3);
+        Preferences.Close();
+        Preferences.Open();
+        Assert.Equal(3, Preferences.GetInt("currentLevel"));
+    }
+
+    [Fact]
+    public void AnUnknownSectionIsLeftAloneRatherThanRefused()
+    {
+        File.WriteAllText(FilePath, "{\"ints\": {\"a\": 1}, \"future\": {\"x\": true}}");
+        Preferences.Open();
+        Assert.Equal(1, Preferences.GetInt("a"));
+        Assert.False(File.Exists(FilePath + ".corrupt"));
+    }
+}
