@@ -1,0 +1,190 @@
+// The slope: the analytic surface every height comes from, and the snow field, path strip and fence meshes built from it.
+using System.Numerics;
+using Pistova.Engine;
+using Pistova.Foundations;
+
+namespace Pistova.Course;
+
+public partial class TerrainScript : Component
+{
+    private const float TwoPi = 6.2831855f;
+    private const float Pi = 3.1415927f;
+
+    /// <summary>Lateral scale of the valley term.</summary>
+    public float grid = 10f;
+
+    /// <summary>The recipe being played; the surface functions read it.</summary>
+    public LevelData levelData = new();
+
+    /// <summary>The x of the centreline at <paramref name="z"/>.</summary>
+    public float pathAtZ(float z)
+    {
+        var tp = levelData.turnPoints;
+        if (tp is null || tp.Count == 0)
+        {
+            // The swing grows from nothing over the first 50 m.
+            var amp = z < 50f ? levelData.a0 * z / 50f : levelData.a0;
+            return amp * MathF.Sin((TwoPi / levelData.w0 * z) + levelData.ph0);
+        }
+        return Interpolate(tp, z, useY: false);
+    }
+
+    /// <summary>The surface point above (x, z); x and z come back unchanged.</summary>
+    public Vector3 GetTerrainPos(float x, float z)
+    {
+        var ld = levelData;
+        float L = ld.terrainLength;
+        float G = ld.terrainLength - ld.gateFreeFinish;
+        var px = pathAtZ(z);
+        var s = E(0f, 1f, (z + 3f) / 17f);
+        var f = z < L - 40f ? 1f : E(1f, 0f, (z - L + 40f) / 40f);
+        var g = z < G - 40f ? 1f : E(1f, 0f, (z - (G - 40f)) / 40f);
+        var q = z < L - 10f ? 0f : E(0f, 1f, (z - (L - 10f)) / 10f) * ld.slopeGradient * (z - L);
+        var d = MathF.Max(MathF.Abs(x - px), 0.01f);
+        var k = s * g;
+        var hw = ld.halfRoadWidth;
+        var ra = ld.roadAmplitude;
+        var p = 0f;
+        switch (ld.pathType)
+        {
+            case 1:
+                {
+                    var u = d * (3f / hw);
+                    p = -(k * ra * MathF.Sin(u)) / u;
+                    break;
+                }
+            case 2:
+                {
+                    var a1 = x - (px + hw);
+                    var a2 = x - (px - hw);
+                    if (a1 == 0f)
+                    {
+                        a1 = 0.0001f;
+                    }
+                    if (a2 == 0f)
+                    {
+                        a2 = 0.0001f;
+                    }
+                    if (MathF.Abs(a1) < 2.0943952f)
+                    {
+                        p = k * 0.7f * MathF.Max(0f, px / 5f) * MathF.Sin(1.5f * a1) / a1;
+                    }
+                    if (MathF.Abs(a2) < 2.0943952f)
+                    {
+                        p = k * 0.7f * MathF.Max(0f, px / -5f) * MathF.Sin(1.5f * a2) / a2;
+                    }
+                    break;
+                }
+            case 3:
+                {
+                    var e = 0.7f * hw;
+                    p = d > e ? -(k * ra * MathF.Sin(4f * (d - e))) / (4f * (d - e)) : -k * ra;
+                    break;
+                }
+            case 4:
+                {
+                    var e = 0.9f * hw;
+                    p = d > e ? k * ra * 5f * MathF.Sin(4f * (d - e)) / (4f * (d - e)) : k * ra * 5f;
+                    break;
+                }
+        }
+        var b = q - (s * ld.slopeGradient * z);
+        var items = ld.pathItems;
+        if (items is not null)
+        {
+            for (var i = 0; i < items.Count; i++)
+            {
+                var it = items[i];
+                if (it.type != PathItemType.Hole)
+                {
+                    continue;
+                }
+                var dz = z - it.z;
+                var dx = x - it.x;
+                var r2 = (dz * dz) + (dx * dx);
+                var l2 = it.length * it.length;
+                if (r2 < l2)
+                {
+                    b += -0.4f * MathF.Sqrt(l2 - r2);
+                }
+            }
+        }
+        var y = p + b + (f * s * TerrainType1(x, z, d));
+        return new Vector3(x, y, z);
+    }
+
+    /// <summary>The natural terrain height: bumps growing away from the path, an undulation along z, a lateral valley.</summary>
+    public float TerrainType1(float x, float z, float distToPath)
+    {
+        var ld = levelData;
+        var m = MathF.Max(MathF.Min(10f, distToPath), ld.halfRoadWidth);
+        var h = ((m + ld.o1) / 5f * ld.a1 * MathF.Sin(TwoPi / ld.w1 * x) * MathF.Cos(TwoPi / ld.w1 * z))
+            + (ld.a3 * MathF.Sin(ld.ph3 + (TwoPi / ld.w3 * z)))
+            + (ld.a4 * MathF.Cos((x * 0.35f * Pi / grid) + 2.8f));
+        var hp = ld.heightPoints;
+        if (hp is not null && hp.Count > 0)
+        {
+            h += Interpolate(hp, z, useY: true);
+        }
+        return h;
+    }
+
+    /// <summary>A vector pointing away from the surface (not normalised again: its length is near 1 on gentle ground).</summary>
+    public Vector3 GetTerrainNormal(float x, float z)
+    {
+        var p0 = GetTerrainPos(x, z);
+        var ex = Vector3.Normalize(GetTerrainPos(x + 0.01f, z) - p0);
+        var ez = Vector3.Normalize(GetTerrainPos(x, z + 0.01f) - p0);
+        return Vector3.Cross(ez, ex);
+    }
+
+    /// <summary>The surface point on the centreline at <paramref name="z"/>.</summary>
+    public Vector3 PosAtZPath(float z) => GetTerrainPos(pathAtZ(z), z);
+
+    private static float E(float a, float b, float t) => VtLerp.EaseInOut(a, b, t, 1f);
+
+    // Smoothstep blend of x (or y) along an ordered point list; it never overshoots either point.
+    private static float Interpolate(List<Vector3> points, float z, bool useY)
+    {
+        var zc = MathF.Max(z, 0f);
+        var n = points.Count;
+        Vector3 p0, p1;
+        if (n == 1)
+        {
+            p0 = points[0];
+            p1 = new Vector3(p0.X, p0.Y, p0.Z + 4000f);
+        }
+        else
+        {
+            var i = 0;
+            while (i < n && points[i].Z <= zc)
+            {
+                i++;
+            }
+            if (i >= n)
+            {
+                p0 = points[n - 2];
+                p1 = points[n - 1];
+            }
+            else if (i == 0)
+            {
+                // Authored points that start beyond z = 0: hold the first point's value before it.
+                p0 = points[0];
+                p1 = points[1];
+            }
+            else
+            {
+                p0 = points[i - 1];
+                p1 = points[i];
+            }
+        }
+        var dz = p1.Z - p0.Z;
+        // Two points at the same z would divide by zero; the later one holds from there.
+        var t = dz > 0f ? Math.Clamp((zc - p0.Z) / dz, 0f, 1f) : 1f;
+        var t2 = t * t;
+        var t3 = t2 * t;
+        var c0 = useY ? p0.Y : p0.X;
+        var c1 = useY ? p1.Y : p1.X;
+        return (c1 * ((3f * t2) - (2f * t3))) + (c0 * ((2f * t3) - (3f * t2) + 1f));
+    }
+}
