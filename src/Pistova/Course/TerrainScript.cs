@@ -5,7 +5,7 @@ using Pistova.Foundations;
 
 namespace Pistova.Course;
 
-public partial class TerrainScript : Component
+public class TerrainScript : Component
 {
     private const float TwoPi = 6.2831855f;
     private const float Pi = 3.1415927f;
@@ -140,6 +140,177 @@ public partial class TerrainScript : Component
 
     /// <summary>The surface point on the centreline at <paramref name="z"/>.</summary>
     public Vector3 PosAtZPath(float z) => GetTerrainPos(pathAtZ(z), z);
+
+    // ---- meshes ----
+
+    /// <summary>The grids start this far behind the start line.</summary>
+    public const int z_back = -8;
+
+    public const int goalLength = 0;
+
+    /// <summary>Scratch vertex array of the mesh built last.</summary>
+    public Vector3[] vertices = [];
+
+    /// <summary>Fills <paramref name="mesh"/> with the snow field: 101 columns 50 m to each side of the centreline, from 8 m behind the start to 30 m past the finish.</summary>
+    public void BuildSnowField(Mesh mesh)
+    {
+        var ld = levelData;
+        var L = ld.terrainLength;
+        var rows = L + 39;
+        const int cols = 101;
+        var verts = new Vector3[cols * rows];
+        var uvs = new Vector2[verts.Length];
+        var tangents = new Vector4[verts.Length];
+        var coreWidth = (double)ld.halfRoadWidth * 0.93;
+        var lowerUnderStrip = (ld.roadAmplitude * 0.4f) + 0.2f;
+        for (var r = 0; r < rows; r++)
+        {
+            float z = r + z_back;
+            var px = pathAtZ(z);
+            for (var c = 0; c < cols; c++)
+            {
+                var v = GetTerrainPos(c - 50 + px, z);
+                if (r < L)
+                {
+                    var o = Math.Abs(c - 50);
+                    var core = coreWidth > o;
+                    if (!core && r > 15)
+                    {
+                        v.Y += ld.snowDepth;
+                    }
+                    else if (core && r > 15 && ld.pathType <= 0)
+                    {
+                        v.Y += ld.snowDepth;
+                    }
+                    else if (ld.pathMesh)
+                    {
+                        // The strip is drawn on top, so the field under it goes down.
+                        v.Y -= lowerUnderStrip;
+                    }
+                }
+                var i = (r * cols) + c;
+                verts[i] = v;
+                uvs[i] = new Vector2(c / 100f, r / (float)(L + 38));
+                tangents[i] = new Vector4(1f, 0f, 0f, -1f);
+            }
+        }
+        vertices = verts;
+        mesh.Clear();
+        mesh.name = "Terrain Mesh";
+        mesh.vertices = verts;
+        mesh.triangles = GridTriangles(cols, rows);
+        mesh.uv = uvs;
+        mesh.tangents = tangents;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    /// <summary>Fills <paramref name="mesh"/> with the groomed strip, 1.3 half road widths to each side of the centreline.</summary>
+    public void BuildPathStrip(Mesh mesh)
+    {
+        var ld = levelData;
+        var L = ld.terrainLength;
+        var rows = L + 1;
+        const int cols = 21;
+        var verts = new Vector3[cols * rows];
+        var uvs = new Vector2[verts.Length];
+        var drop = ld.roadAmplitude * 0.3f;
+        for (var i = 0; i < rows; i++)
+        {
+            float z = i + z_back;
+            var px = pathAtZ(z);
+            for (var j = 0; j < cols; j++)
+            {
+                var x = ((j - 10) * 1.3f / 20f * 2f * ld.halfRoadWidth) + px;
+                var v = GetTerrainPos(x, z);
+                if (j is 0 or 19 or 20)
+                {
+                    v.Y -= drop;
+                }
+                var k = (i * cols) + j;
+                verts[k] = v;
+                uvs[k] = new Vector2(j / 20f * 0.5f, L > 0 ? i / (float)L : 0f);
+            }
+        }
+        vertices = verts;
+        mesh.Clear();
+        mesh.name = "Path Mesh";
+        mesh.vertices = verts;
+        mesh.triangles = GridTriangles(cols, rows);
+        mesh.uv = uvs;
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+    }
+
+    /// <summary>Fills <paramref name="mesh"/> with a 2 m fence at <paramref name="dx"/> from the course, facing it.</summary>
+    public void BuildFence(Mesh mesh, float dx)
+    {
+        var ld = levelData;
+        var L = ld.terrainLength;
+        var n = L / 4;
+        var verts = new Vector3[(2 * n) + 2];
+        var uvs = new Vector2[verts.Length];
+        for (var e = 0; e <= n; e++)
+        {
+            // The fence closes in on the course over its last stretch.
+            var m = MathF.Min(1f, ((3 * (L - (4 * e))) + 42) / 100f);
+            var x = m * ((pathAtZ((4 * e) - 8) * 0.9f) + dx);
+            var ground = GetTerrainPos(x, (4 * e) + 1);
+            verts[2 * e] = ground + new Vector3(0f, 2f, 0f);
+            verts[(2 * e) + 1] = ground;
+            var v = n > 0 ? e / (float)n : 0f;
+            uvs[2 * e] = new Vector2(0f, v);
+            uvs[(2 * e) + 1] = new Vector2(1f, v);
+        }
+        var tris = new int[L >= 4 ? 6 * n : 0];
+        if (L >= 4)
+        {
+            for (var sgm = 0; sgm < n; sgm++)
+            {
+                int t0 = 2 * sgm, b0 = (2 * sgm) + 1, t1 = (2 * sgm) + 2, b1 = (2 * sgm) + 3;
+                var k = sgm * 6;
+                if (dx < 0f)
+                {
+                    (tris[k], tris[k + 1], tris[k + 2]) = (t0, t1, b0);
+                    (tris[k + 3], tris[k + 4], tris[k + 5]) = (b0, t1, b1);
+                }
+                else
+                {
+                    (tris[k], tris[k + 1], tris[k + 2]) = (t0, b0, t1);
+                    (tris[k + 3], tris[k + 4], tris[k + 5]) = (t1, b0, b1);
+                }
+            }
+        }
+        vertices = verts;
+        mesh.Clear();
+        mesh.vertices = verts;
+        mesh.triangles = tris;
+        mesh.RecalculateNormals();
+        mesh.uv = uvs;
+        mesh.RecalculateBounds();
+    }
+
+    // Quads between row r and r + 1 split as (v, v + w, v + 1) and (v + 1, v + w, v + w + 1).
+    private static int[] GridTriangles(int w, int rows)
+    {
+        var quads = Math.Max(0, rows - 1) * (w - 1);
+        var tris = new int[quads * 6];
+        var k = 0;
+        for (var r = 0; r < rows - 1; r++)
+        {
+            for (var c = 0; c < w - 1; c++)
+            {
+                var v = (r * w) + c;
+                tris[k++] = v;
+                tris[k++] = v + w;
+                tris[k++] = v + 1;
+                tris[k++] = v + 1;
+                tris[k++] = v + w;
+                tris[k++] = v + w + 1;
+            }
+        }
+        return tris;
+    }
 
     private static float E(float a, float b, float t) => VtLerp.EaseInOut(a, b, t, 1f);
 
