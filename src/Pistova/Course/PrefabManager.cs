@@ -9,9 +9,9 @@ public class PrefabManager : Component
 
     private readonly Dictionary<string, Template> cache = new(StringComparer.Ordinal);
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
