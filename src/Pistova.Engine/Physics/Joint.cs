@@ -18,6 +18,9 @@ public abstract class Joint : Component
     internal RigidBody? builtBody1;
     internal RigidBody? builtBody2;
 
+    /// <summary>Whether the build told the world to keep the two bodies from colliding.</summary>
+    internal bool builtWithoutCollision;
+
     /// <summary>The other body; null ties this one to a fixed point in the world.</summary>
     public Rigidbody? connectedBody
     {

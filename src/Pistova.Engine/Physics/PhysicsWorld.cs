@@ -558,7 +558,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         j.Build(jitter, b1, b2, t.TransformPoint(j.anchor), axis);
         j.builtBody1 = b1;
         j.builtBody2 = b2;
-        if (!j.enableCollision && b2 != jitter.NullBody)
+        j.builtWithoutCollision = !j.enableCollision && b2 != jitter.NullBody;
+        if (j.builtWithoutCollision)
         {
             var key = BodyPair(b1, b2);
             jointPairs[key] = jointPairs.GetValueOrDefault(key) + 1;
@@ -572,7 +573,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             return;
         }
         j.Teardown(jitter);
-        if (!j.enableCollision && b2 != jitter.NullBody)
+        if (j.builtWithoutCollision)
         {
             var key = BodyPair(b1, b2);
             if (jointPairs.TryGetValue(key, out var n))
@@ -589,6 +590,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         j.builtBody1 = null;
         j.builtBody2 = null;
+        j.builtWithoutCollision = false;
     }
 
     private static (ulong, ulong) BodyPair(RigidBody a, RigidBody b) =>
@@ -759,6 +761,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 continue;
             }
             tree.GetTriangle(t, out var a, out var b, out var cc);
+            var tmin = Vector3.Min(a, Vector3.Min(b, cc));
+            var tmax = Vector3.Max(a, Vector3.Max(b, cc));
+            if (tmin.X > hi.X || tmax.X < lo.X || tmin.Y > hi.Y || tmax.Y < lo.Y || tmin.Z > hi.Z || tmax.Z < lo.Z)
+            {
+                continue;
+            }
 
             // The plane through the triangle, facing the body, rules most candidates out cheaply.
             var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
@@ -783,7 +791,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             if (NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out var pA, out var pB, out var normal, out _))
             {
                 SmoothEdge(tree, t, pA.ToV(), ref normal);
-                RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: true);
+                // A sphere touches a triangle at one point; other shapes get a manifold so they lie flat.
+                RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: shape.OriginalShape is not SphereShape);
             }
             else if (margin > 0f
                 && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out var distance)
