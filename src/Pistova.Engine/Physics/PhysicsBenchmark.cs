@@ -11,7 +11,7 @@ public static class PhysicsBenchmark
     private const float Slope = 0.25f;
 
     /// <summary>Builds the scene, times <paramref name="builds"/> collider builds and <paramref name="measuredSteps"/> steps after <paramref name="warmupSteps"/>.</summary>
-    public static PhysicsBenchmarkResult Run(int builds = 9, int warmupSteps = 300, int measuredSteps = 1000)
+    public static PhysicsBenchmarkResult Run(int builds = 9, int warmupSteps = 1000, int measuredSteps = 1000)
     {
         var previous = SceneManager.active;
         var scene = new Scene("PhysicsBenchmark");
