@@ -1,0 +1,1505 @@
+// One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pistova.Engine;
+
+public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
+{
+    public static readonly Vector3 defaultGravity = new(0f, -9.81f, 0f);
+
+    // Meshes get speculative contacts only past Jitter's own touching band, so resting bodies keep ordinary contacts.
+    private const float SpeculativeSlop = 0.02f;
+
+    private readonly World jitter;
+    private readonly List<Rigidbody> bodies = [];
+    private readonly List<Collider> statics = [];
+    private readonly List<MeshCollider> meshes = [];
+    private readonly List<Joint> joints = [];
+    private readonly Dictionary<ulong, Collider> shapeOwners = [];
+    private readonly Dictionary<(ulong, ulong), int> jointPairs = [];
+
+    private Dictionary<long, PairRef> triggerNow = [];
+    private Dictionary<long, PairRef> triggerNext = [];
+    private HashSet<long> touchingNow = [];
+    private HashSet<long> touchingNext = [];
+    private readonly Dictionary<long, int> accumIndex = [];
+    private Accum[] accums = new Accum[64];
+    private int accumCount;
+    private readonly List<(ulong, ulong)> staleArbiters = [];
+    private readonly List<Collider> rescaled = [];
+
+    private List<PhysicsEvent> events = [];
+    private List<PhysicsEvent> dispatching = [];
+    private readonly List<Vector3> eventPoints = [];
+    private readonly List<Vector3> dispatchPoints = [];
+    private readonly Collision collision = new();
+    private readonly List<Component> targets = [];
+
+    private int[] triangles = new int[256];
+    private float stepDt = 0.02f;
+
+    private PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        jitter = new World
+        {
+            BroadPhaseFilter = this,
+            // Meshes do their own edge handling; no Jitter triangle shapes are used.
+            NarrowPhaseFilter = null,
+        };
+        jitter.DynamicTree.Filter = TreeFilter;
+    }
+
+    public Scene scene { get; }
+
+    /// <summary>The Jitter2 world underneath, for tools and benchmarks.</summary>
+    public World jitterWorld => jitter;
+
+    private Vector3 gravityValue = defaultGravity;
+
+    public Vector3 gravity
+    {
+        get => gravityValue;
+        set => gravityValue = value;
+    }
+
+    public int rigidbodyCount => bodies.Count;
+
+    /// <summary>The scene's world, made on first use.</summary>
+    public static PhysicsWorld For(Scene scene)
+    {
+        if (scene.physics is PhysicsWorld existing)
+        {
+            return existing;
+        }
+        if (scene.physics is not null)
+        {
+            throw new InvalidOperationException($"Scene '{scene.name}' already has a physics world of another kind.");
+        }
+        var world = new PhysicsWorld(scene);
+        scene.physics = world;
+        return world;
+    }
+
+    // ---- bodies ----
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.body is not null)
+        {
+            return;
+        }
+        rb.world = this;
+        var jb = jitter.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Damping = (0f, 0f);
+        // Gravity is applied with the forces at the start of each step, so a new body falls from its first step.
+        jb.AffectedByGravity = false;
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.EnableCcd = rb.sweeps;
+        jb.AllowedMotion = ToMotionAxes(rb.constraints);
+        rb.body = jb;
+        rb.depth = Depth(rb.transform);
+
+        // Colliders below that were on a static body or a rigidbody further up now ride on this one.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.world == this && c is not MeshCollider && NearestRigidbody(c) == rb)
+            {
+                DetachCollider(c);
+                c.attachedRigidbody = rb;
+                rb.colliders.Add(c);
+            }
+        }
+        RebuildBody(rb);
+        if (!rb.isKinematic)
+        {
+            jb.Velocity = rb.storedVelocity.ToJ();
+            jb.AngularVelocity = rb.storedAngularVelocity.ToJ();
+        }
+        bodies.Add(rb);
+        BuildPendingJoints();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.body is not { } jb)
+        {
+            return;
+        }
+        foreach (var j in joints)
+        {
+            if (j.builtBody1 == jb || j.builtBody2 == jb)
+            {
+                TeardownJoint(j);
+            }
+        }
+        var riders = rb.colliders.ToArray();
+        foreach (var c in riders)
+        {
+            RemoveShape(c);
+            c.attachedRigidbody = null;
+        }
+        rb.colliders.Clear();
+        jitter.Remove(jb);
+        rb.body = null;
+        rb.world = null;
+        bodies.Remove(rb);
+        // Its colliders fall to the next rigidbody up, or become static.
+        foreach (var c in riders)
+        {
+            if (c.world == this)
+            {
+                c.world = null;
+                if (!c.destroyed && c.isActiveAndEnabled)
+                {
+                    AddCollider(c);
+                }
+            }
+        }
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            d++;
+        }
+        return d;
+    }
+
+    private Rigidbody? NearestRigidbody(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            foreach (var comp in t.gameObject.AllComponents)
+            {
+                if (comp is Rigidbody rb && rb.body is not null && rb.world == this && !rb.destroyed)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Builds the body's shapes from its colliders, finds the centre of mass and sets mass and pose.</summary>
+    private void RebuildBody(Rigidbody rb)
+    {
+        var jb = rb.body!;
+        foreach (var c in rb.colliders)
+        {
+            RemoveShape(c);
+        }
+        var tp = rb.transform.position;
+        var tr = rb.transform.rotation;
+        var inv = Quaternion.Conjugate(tr);
+        var parts = new List<(Collider c, RigidBodyShape shape, Vector3 pos, Quaternion rot)>(rb.colliders.Count);
+        var weighted = Vector3.Zero;
+        var volume = 0f;
+        foreach (var c in rb.colliders)
+        {
+            var scale = c.transform.lossyScale;
+            var shape = c.CreateBaseShape(scale);
+            if (shape is null)
+            {
+                continue;
+            }
+            var ct = c.transform;
+            var center = ct.position + Vector3.Transform(c.localCenter * scale, ct.rotation);
+            var pos = Vector3.Transform(center - tp, inv);
+            var rot = Quaternion.Normalize(inv * ct.rotation * c.shapeRotation);
+            parts.Add((c, shape, pos, rot));
+            shape.CalculateMassInertia(out _, out _, out var m);
+            weighted += pos * m;
+            volume += m;
+        }
+        var com = rb.explicitCenterOfMass ?? (volume > 0f ? weighted / volume : Vector3.Zero);
+        rb.comLocal = com;
+        foreach (var (c, shape, pos, rot) in parts)
+        {
+            var placed = new ColliderShape(c, shape, (pos - com).ToJ(), JitterMath.ToMatrix(rot));
+            jb.AddShape(placed, MassInertiaUpdateMode.Preserve);
+            c.shape = placed;
+            shapeOwners[placed.ShapeId] = c;
+        }
+        SetMass(rb);
+        jb.Position = (tp + Vector3.Transform(com, tr)).ToJ();
+        jb.Orientation = tr.ToJ();
+        rb.syncedPosition = tp;
+        rb.syncedRotation = tr;
+    }
+
+    private static void SetMass(Rigidbody rb)
+    {
+        var jb = rb.body!;
+        try
+        {
+            jb.SetMassInertia(rb.mass);
+        }
+        catch (InvalidOperationException)
+        {
+            // Shapes without volume: fall back to a unit sphere's inertia of the same mass.
+            var inertia = JSymmetricMatrix.Identity * (0.4f * rb.mass);
+            jb.SetMassInertia(in inertia, rb.mass);
+        }
+    }
+
+    internal void OnMassChanged(Rigidbody rb)
+    {
+        if (rb.body is not null)
+        {
+            SetMass(rb);
+        }
+    }
+
+    internal void OnColliderSetChanged(Rigidbody rb)
+    {
+        if (rb.body is not null)
+        {
+            RebuildBody(rb);
+        }
+    }
+
+    internal void OnKinematicChanged(Rigidbody rb)
+    {
+        if (rb.body is not { } jb)
+        {
+            return;
+        }
+        jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        SetMass(rb);
+        Teleport(rb);
+    }
+
+    /// <summary>Puts the body where its transform is now.</summary>
+    internal void Teleport(Rigidbody rb)
+    {
+        if (rb.body is not { } jb)
+        {
+            return;
+        }
+        var tp = rb.transform.position;
+        var tr = rb.transform.rotation;
+        jb.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
+        jb.Orientation = tr.ToJ();
+        rb.syncedPosition = tp;
+        rb.syncedRotation = tr;
+    }
+
+    internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var m = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0)
+        {
+            m &= ~MotionAxes.LinearX;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0)
+        {
+            m &= ~MotionAxes.LinearY;
+        }
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0)
+        {
+            m &= ~MotionAxes.LinearZ;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0)
+        {
+            m &= ~MotionAxes.AngularX;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0)
+        {
+            m &= ~MotionAxes.AngularY;
+        }
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0)
+        {
+            m &= ~MotionAxes.AngularZ;
+        }
+        return m;
+    }
+
+    // ---- colliders ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.world == this)
+        {
+            return;
+        }
+        c.world = this;
+        if (c is MeshCollider mesh)
+        {
+            AddMesh(mesh);
+            return;
+        }
+        var rb = NearestRigidbody(c);
+        if (rb is not null)
+        {
+            c.attachedRigidbody = rb;
+            rb.colliders.Add(c);
+            RebuildBody(rb);
+            return;
+        }
+        AddStatic(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.world != this)
+        {
+            return;
+        }
+        DetachCollider(c);
+        c.world = null;
+    }
+
+    internal void OnColliderShapeChanged(Collider c)
+    {
+        if (c.world != this)
+        {
+            return;
+        }
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    internal void OnTriggerChanged(Collider c)
+    {
+        // Existing contacts of a collider that became a trigger are dropped after the next step's scan.
+    }
+
+    /// <summary>Takes the collider out of whatever carries it; it stays registered with the world.</summary>
+    private void DetachCollider(Collider c)
+    {
+        if (c is MeshCollider mesh)
+        {
+            RemoveMesh(mesh);
+            return;
+        }
+        if (c.attachedRigidbody is { } rb)
+        {
+            RemoveShape(c);
+            rb.colliders.Remove(c);
+            c.attachedRigidbody = null;
+            if (rb.body is not null)
+            {
+                RebuildBody(rb);
+            }
+            return;
+        }
+        if (c.staticBody is { } sb)
+        {
+            if (c.shape is not null)
+            {
+                shapeOwners.Remove(c.shape.ShapeId);
+                c.shape = null;
+            }
+            jitter.Remove(sb);
+            c.staticBody = null;
+            statics.Remove(c);
+        }
+    }
+
+    private void RemoveShape(Collider c)
+    {
+        if (c.shape is not { } s)
+        {
+            return;
+        }
+        shapeOwners.Remove(s.ShapeId);
+        s.RigidBody?.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.shape = null;
+    }
+
+    private void AddStatic(Collider c)
+    {
+        var t = c.transform;
+        var scale = t.lossyScale;
+        var baseShape = c.CreateBaseShape(scale);
+        if (baseShape is null)
+        {
+            return;
+        }
+        var sb = jitter.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        sb.Tag = c;
+        sb.Position = t.position.ToJ();
+        sb.Orientation = t.rotation.ToJ();
+        var shape = new ColliderShape(c, baseShape, (c.localCenter * scale).ToJ(), JitterMath.ToMatrix(c.shapeRotation));
+        sb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.staticBody = sb;
+        c.shape = shape;
+        c.syncedPosition = t.position;
+        c.syncedRotation = t.rotation;
+        c.syncedScale = scale;
+        shapeOwners[shape.ShapeId] = c;
+        statics.Add(c);
+    }
+
+    private void AddMesh(MeshCollider m)
+    {
+        var mesh = m.sharedMesh;
+        if (mesh is null || mesh.triangleCount == 0)
+        {
+            m.builtVersion = mesh?.version ?? -1;
+            return;
+        }
+        var t = m.transform;
+        var scale = t.lossyScale;
+        var tree = TriangleTree.Build(mesh.vertices, mesh.triangles, scale);
+        var ids = World.RequestId(Math.Max(1, tree.triangleCount));
+        var sb = jitter.CreateRigidBody();
+        sb.MotionType = MotionType.Static;
+        sb.Tag = m;
+        sb.Position = t.position.ToJ();
+        sb.Orientation = t.rotation.ToJ();
+        var proxy = new MeshProxy(m, tree, sb, ids.min);
+        proxy.SetPose(t.position, t.rotation);
+        jitter.DynamicTree.AddProxy(proxy, active: false);
+        m.proxy = proxy;
+        m.staticBody = sb;
+        m.builtVersion = mesh.version;
+        m.syncedPosition = t.position;
+        m.syncedRotation = t.rotation;
+        m.syncedScale = scale;
+        meshes.Add(m);
+    }
+
+    private void RemoveMesh(MeshCollider m)
+    {
+        if (m.proxy is { } proxy)
+        {
+            jitter.DynamicTree.RemoveProxy(proxy);
+            m.proxy = null;
+        }
+        if (m.staticBody is { } sb)
+        {
+            jitter.Remove(sb);
+            m.staticBody = null;
+        }
+        meshes.Remove(m);
+    }
+
+    // ---- joints ----
+
+    internal void AddJoint(Joint j)
+    {
+        if (j.world == this)
+        {
+            return;
+        }
+        j.world = this;
+        joints.Add(j);
+        TryBuildJoint(j);
+    }
+
+    internal void RemoveJoint(Joint j)
+    {
+        if (j.world != this)
+        {
+            return;
+        }
+        TeardownJoint(j);
+        joints.Remove(j);
+        j.world = null;
+    }
+
+    internal void RebuildJoint(Joint j)
+    {
+        if (j.world != this)
+        {
+            return;
+        }
+        TeardownJoint(j);
+        TryBuildJoint(j);
+    }
+
+    private void BuildPendingJoints()
+    {
+        foreach (var j in joints)
+        {
+            if (!j.isBuilt)
+            {
+                TryBuildJoint(j);
+            }
+        }
+    }
+
+    private void TryBuildJoint(Joint j)
+    {
+        if (j.isBuilt || j.destroyed)
+        {
+            return;
+        }
+        var own = j.GetComponent<Rigidbody>();
+        if (own?.body is not { } b1)
+        {
+            return;
+        }
+        var b2 = jitter.NullBody;
+        if (j.connectedBody is { } other)
+        {
+            if (other.body is null)
+            {
+                return;
+            }
+            b2 = other.body;
+        }
+        var t = j.transform;
+        var axis = t.TransformDirection(j.axis);
+        axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : Vector3.UnitX;
+        j.Build(jitter, b1, b2, t.TransformPoint(j.anchor), axis);
+        j.builtBody1 = b1;
+        j.builtBody2 = b2;
+        j.builtWithoutCollision = !j.enableCollision && b2 != jitter.NullBody;
+        if (j.builtWithoutCollision)
+        {
+            var key = BodyPair(b1, b2);
+            jointPairs[key] = jointPairs.GetValueOrDefault(key) + 1;
+        }
+    }
+
+    private void TeardownJoint(Joint j)
+    {
+        if (j.builtBody1 is not { } b1 || j.builtBody2 is not { } b2)
+        {
+            return;
+        }
+        j.Teardown(jitter);
+        if (j.builtWithoutCollision)
+        {
+            var key = BodyPair(b1, b2);
+            if (jointPairs.TryGetValue(key, out var n))
+            {
+                if (n <= 1)
+                {
+                    jointPairs.Remove(key);
+                }
+                else
+                {
+                    jointPairs[key] = n - 1;
+                }
+            }
+        }
+        j.builtBody1 = null;
+        j.builtBody2 = null;
+        j.builtWithoutCollision = false;
+    }
+
+    private static (ulong, ulong) BodyPair(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    // ---- pair filtering ----
+
+    private static Collider? OwnerOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderShape s => s.owner,
+        MeshProxy m => m.owner,
+        _ => null,
+    };
+
+    // Pairs of two static colliders never need testing; nor do two shapes of one body.
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        var ca = OwnerOf(a);
+        var cb = OwnerOf(b);
+        if (ca is null || cb is null)
+        {
+            return World.DefaultDynamicTreeFilter(a, b);
+        }
+        if (ca.attachedRigidbody is null && cb.attachedRigidbody is null)
+        {
+            return false;
+        }
+        return ca.attachedRigidbody != cb.attachedRigidbody;
+    }
+
+    private bool PairAllowed(Collider a, Collider b)
+    {
+        if (!Layers.Collides(a.gameObject.layer, b.gameObject.layer))
+        {
+            return false;
+        }
+        var ra = a.attachedRigidbody;
+        var rb = b.attachedRigidbody;
+        if ((ra is not null && !ra.detectCollisions) || (rb is not null && !rb.detectCollisions))
+        {
+            return false;
+        }
+        if (jointPairs.Count > 0 && ra?.body is { } ja && rb?.body is { } jb && jointPairs.ContainsKey(BodyPair(ja, jb)))
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Called by the broad phase for each overlapping pair, before any narrow phase runs.</summary>
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is MeshProxy ma)
+        {
+            if (proxyB is ColliderShape sb)
+            {
+                MeshPair(ma, sb);
+            }
+            return false;
+        }
+        if (proxyB is MeshProxy mb)
+        {
+            if (proxyA is ColliderShape sa2)
+            {
+                MeshPair(mb, sa2);
+            }
+            return false;
+        }
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sbb)
+        {
+            return false;
+        }
+        var ca = sa.owner;
+        var cb = sbb.owner;
+        if (!PairAllowed(ca, cb))
+        {
+            return false;
+        }
+        if (ca.isTrigger || cb.isTrigger)
+        {
+            ref var da = ref sa.RigidBody.Data;
+            ref var db = ref sbb.RigidBody.Data;
+            if (NarrowPhase.Overlap(sa, sbb, in da.Orientation, in db.Orientation, in da.Position, in db.Position))
+            {
+                TriggerOverlap(ca, cb);
+            }
+            return false;
+        }
+        return true;
+    }
+
+    private void TriggerOverlap(Collider a, Collider b)
+    {
+        var key = PairKey(a, b);
+        if (triggerNext.TryAdd(key, new PairRef(a, b)) && !triggerNow.ContainsKey(key))
+        {
+            events.Add(new PhysicsEvent { a = a, b = b, trigger = true });
+        }
+    }
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.physicsId < b.physicsId ? ((long)a.physicsId << 32) | (uint)b.physicsId : ((long)b.physicsId << 32) | (uint)a.physicsId;
+
+    // ---- meshes ----
+
+    private void MeshPair(MeshProxy mesh, ColliderShape shape)
+    {
+        var c = shape.owner;
+        var mc = mesh.owner;
+        var rb = c.attachedRigidbody;
+        if (rb is null || !PairAllowed(c, mc))
+        {
+            return;
+        }
+        var trigger = c.isTrigger || mc.isTrigger;
+        var jb = shape.RigidBody;
+        ref var data = ref jb.Data;
+        if (!trigger && (rb.isKinematic || !data.IsActive))
+        {
+            return;
+        }
+        var margin = 0f;
+        if (rb.continuous && !trigger)
+        {
+            margin = (data.Velocity.Length() * stepDt) + SpeculativeSlop;
+        }
+
+        // Everything below happens in the mesh's own frame, where its triangles are stored.
+        var box = shape.WorldBoundingBox;
+        Vector3 lo, hi;
+        if (mesh.identity)
+        {
+            lo = box.Min.ToV();
+            hi = box.Max.ToV();
+        }
+        else
+        {
+            lo = new Vector3(float.MaxValue);
+            hi = new Vector3(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+                var l = mesh.ToLocal(corner);
+                lo = Vector3.Min(lo, l);
+                hi = Vector3.Max(hi, l);
+            }
+        }
+        lo -= new Vector3(margin);
+        hi += new Vector3(margin);
+        var count = mesh.tree.Query(lo, hi, ref triangles);
+        if (count == 0)
+        {
+            return;
+        }
+        var centre = mesh.ToLocal(data.Position.ToV());
+        var posB = centre.ToJ();
+        var rotB = Quaternion.Conjugate(mesh.rotation) * data.Orientation.ToQ();
+        var oriB = rotB.ToJ();
+        var toShape = Quaternion.Conjugate(rotB);
+        var velocity = mesh.DirToLocal(data.Velocity.ToV());
+        var tree = mesh.tree;
+        for (var i = 0; i < count; i++)
+        {
+            var t = triangles[i];
+            var face = tree.normals[t];
+            if (face == Vector3.Zero)
+            {
+                continue;
+            }
+            tree.GetTriangle(t, out var a, out var b, out var cc);
+            var tmin = Vector3.Min(a, Vector3.Min(b, cc));
+            var tmax = Vector3.Max(a, Vector3.Max(b, cc));
+            if (tmin.X > hi.X || tmax.X < lo.X || tmin.Y > hi.Y || tmax.Y < lo.Y || tmin.Z > hi.Z || tmax.Z < lo.Z)
+            {
+                continue;
+            }
+
+            // The plane through the triangle, facing the body, rules most candidates out cheaply.
+            var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
+            var dir = Vector3.Transform(-front, toShape).ToJ();
+            shape.SupportMap(in dir, out var deepest);
+            var gap = Vector3.Dot(Vector3.Transform(deepest.ToV(), rotB) + centre - a, front);
+            var approach = -Vector3.Dot(velocity, front) * stepDt;
+            if (gap > 0f && (margin == 0f || gap > approach + SpeculativeSlop))
+            {
+                continue;
+            }
+            var tri = new TriangleSupport(a.ToJ(), b.ToJ(), cc.ToJ());
+            if (trigger)
+            {
+                if (NarrowPhase.Overlap(in tri, in shape, in oriB, in posB))
+                {
+                    TriggerOverlap(c, mc);
+                    return;
+                }
+                continue;
+            }
+            if (NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out var pA, out var pB, out var normal, out _))
+            {
+                SmoothEdge(tree, t, pA.ToV(), ref normal);
+                // A sphere touches a triangle at one point; other shapes get a manifold so they lie flat.
+                RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: shape.OriginalShape is not SphereShape);
+            }
+            else if (margin > 0f
+                && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out var distance)
+                && distance > SpeculativeSlop && distance < margin)
+            {
+                SmoothEdge(tree, t, pA.ToV(), ref normal);
+                RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: false);
+            }
+        }
+    }
+
+    // A contact on an edge or corner shared with gently folded neighbours would push sideways: use the face normal there.
+    private static void SmoothEdge(TriangleTree tree, int t, Vector3 point, ref JVector normal)
+    {
+        var face = tree.normals[t];
+        var n = normal.ToV();
+        var front = Vector3.Dot(n, face) >= 0f ? face : -face;
+        if (Vector3.Dot(n, front) > 0.9999f)
+        {
+            return;
+        }
+        tree.GetTriangle(t, out var a, out var b, out var c);
+        var best = float.MaxValue;
+        var edge = -1;
+        for (var e = 0; e < 3; e++)
+        {
+            var p0 = e == 0 ? a : e == 1 ? b : c;
+            var p1 = e == 0 ? b : e == 1 ? c : a;
+            var d = p1 - p0;
+            var len2 = d.LengthSquared();
+            if (len2 < 1e-12f)
+            {
+                continue;
+            }
+            var rel = point - p0;
+            var along = Math.Clamp(Vector3.Dot(rel, d) / len2, 0f, 1f);
+            var dist2 = (rel - (d * along)).LengthSquared();
+            if (dist2 < best)
+            {
+                best = dist2;
+                edge = e;
+            }
+        }
+        // The narrow phase places edge points only roughly; five centimetres is still "on the edge".
+        if (edge < 0 || best > 0.0025f)
+        {
+            return;
+        }
+        var neighbor = tree.neighbors[(3 * t) + edge];
+        if (neighbor >= 0 && MathF.Abs(Vector3.Dot(face, tree.normals[neighbor])) > 0.5f && Vector3.Dot(n, front) > 0f)
+        {
+            normal = front.ToJ();
+        }
+    }
+
+    private void RegisterMeshContact(MeshProxy mesh, ColliderShape shape, RigidBody jb, int t, TriangleSupport tri, JVector posB, JQuaternion oriB, JVector pA, JVector pB, JVector normal, bool manifold)
+    {
+        jitter.GetOrCreateArbiter(mesh.idBase + (ulong)t, shape.ShapeId, mesh.body, jb, out var arbiter);
+        var n = mesh.DirToWorld(normal.ToV()).ToJ();
+        if (!manifold)
+        {
+            var p1 = mesh.ToWorld(pA.ToV()).ToJ();
+            var p2 = mesh.ToWorld(pB.ToV()).ToJ();
+            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+            return;
+        }
+        var m = default(CollisionManifold);
+        m.BuildManifold(tri, shape, JQuaternion.Identity, in oriB, JVector.Zero, in posB, in pA, in pB, in normal);
+        var ma = m.ManifoldA;
+        var mb = m.ManifoldB;
+        for (var i = 0; i < m.Count; i++)
+        {
+            var p1 = mesh.ToWorld(ma[i].ToV()).ToJ();
+            var p2 = mesh.ToWorld(mb[i].ToV()).ToJ();
+            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+        }
+    }
+
+    // ---- stepping ----
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+        stepDt = dt;
+        // Events of a step whose callbacks were never dispatched are dropped, not piled up.
+        events.Clear();
+        eventPoints.Clear();
+        BeforeStep(dt);
+        jitter.Step(dt, multiThread: false);
+        AfterStep();
+    }
+
+    private void BeforeStep(float dt)
+    {
+        rescaled.Clear();
+        foreach (var c in statics)
+        {
+            SyncStatic(c);
+        }
+        foreach (var c in rescaled)
+        {
+            OnColliderShapeChanged(c);
+        }
+        foreach (var m in meshes)
+        {
+            SyncMesh(m);
+        }
+        foreach (var rb in bodies)
+        {
+            var jb = rb.body!;
+            var t = rb.transform;
+            var tp = t.position;
+            var tr = t.rotation;
+            if (rb.isKinematic)
+            {
+                if (rb.hasMoveTarget)
+                {
+                    // Driven by velocity so it reaches the target at the end of the step and pushes what it meets.
+                    var target = rb.movePosition + Vector3.Transform(rb.comLocal, rb.moveRotation);
+                    jb.Velocity = ((target - jb.Position.ToV()) / dt).ToJ();
+                    jb.AngularVelocity = (AngularVelocityBetween(jb.Orientation.ToQ(), rb.moveRotation) / dt).ToJ();
+                }
+                else
+                {
+                    if (tp != rb.syncedPosition || tr != rb.syncedRotation)
+                    {
+                        Teleport(rb);
+                    }
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+                rb.preStepVelocity = jb.Velocity.ToV();
+                continue;
+            }
+            if (tp != rb.syncedPosition || tr != rb.syncedRotation)
+            {
+                Teleport(rb);
+            }
+            ref var data = ref jb.Data;
+            if (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero)
+            {
+                data.Velocity += rb.pendingLinear.ToJ();
+                data.AngularVelocity += rb.pendingAngular.ToJ();
+                rb.pendingLinear = rb.pendingAngular = Vector3.Zero;
+                if (!data.IsActive)
+                {
+                    jb.SetActivationState(true);
+                }
+            }
+            if (!data.IsActive)
+            {
+                rb.preStepVelocity = Vector3.Zero;
+                continue;
+            }
+            var v = data.Velocity.ToV();
+            var w = data.AngularVelocity.ToV();
+            if (rb.useGravity)
+            {
+                v += gravityValue * dt;
+            }
+            v *= MathF.Max(0f, 1f - (rb.drag * dt));
+            w *= MathF.Max(0f, 1f - (rb.angularDrag * dt));
+            w = Clamp(w, rb.maxAngularVelocity);
+            if (v != data.Velocity.ToV())
+            {
+                jb.Velocity = v.ToJ();
+            }
+            if (w != data.AngularVelocity.ToV())
+            {
+                jb.AngularVelocity = w.ToJ();
+            }
+            rb.preStepVelocity = v;
+        }
+    }
+
+    private static Vector3 Clamp(Vector3 w, float max)
+    {
+        var len2 = w.LengthSquared();
+        if (max >= 0f && len2 > max * max)
+        {
+            return w * (max / MathF.Sqrt(len2));
+        }
+        return w;
+    }
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f)
+        {
+            d = -d;
+        }
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - (d.W * d.W)));
+        if (s < 1e-6f)
+        {
+            return new Vector3(d.X, d.Y, d.Z) * 2f;
+        }
+        var angle = 2f * MathF.Acos(Math.Clamp(d.W, -1f, 1f));
+        return new Vector3(d.X, d.Y, d.Z) / s * angle;
+    }
+
+    private void SyncStatic(Collider c)
+    {
+        var t = c.transform;
+        var tp = t.position;
+        var tr = t.rotation;
+        if (tp == c.syncedPosition && tr == c.syncedRotation)
+        {
+            return;
+        }
+        if (t.lossyScale != c.syncedScale)
+        {
+            rescaled.Add(c);
+            return;
+        }
+        var sb = c.staticBody!;
+        sb.Position = tp.ToJ();
+        sb.Orientation = tr.ToJ();
+        c.syncedPosition = tp;
+        c.syncedRotation = tr;
+    }
+
+    private void SyncMesh(MeshCollider m)
+    {
+        if (m.proxy is not { } proxy)
+        {
+            return;
+        }
+        var t = m.transform;
+        var tp = t.position;
+        var tr = t.rotation;
+        if (tp == m.syncedPosition && tr == m.syncedRotation)
+        {
+            return;
+        }
+        m.staticBody!.Position = tp.ToJ();
+        m.staticBody.Orientation = tr.ToJ();
+        proxy.SetPose(tp, tr);
+        jitter.DynamicTree.Update(proxy);
+        m.syncedPosition = tp;
+        m.syncedRotation = tr;
+    }
+
+    private void AfterStep()
+    {
+        // Parents first, so a child's world pose is written after the parent it hangs from.
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var j = i - 1;
+            while (j >= 0 && bodies[j].depth > rb.depth)
+            {
+                bodies[j + 1] = bodies[j];
+                j--;
+            }
+            bodies[j + 1] = rb;
+        }
+        foreach (var rb in bodies)
+        {
+            var jb = rb.body!;
+            var t = rb.transform;
+            if (rb.isKinematic)
+            {
+                if (rb.hasMoveTarget)
+                {
+                    rb.hasMoveTarget = false;
+                    t.SetPositionAndRotation(rb.movePosition, rb.moveRotation);
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                    Teleport(rb);
+                }
+                continue;
+            }
+            ref var data = ref jb.Data;
+            var w = data.AngularVelocity.ToV();
+            var capped = Clamp(w, rb.maxAngularVelocity);
+            if (capped != w)
+            {
+                jb.AngularVelocity = capped.ToJ();
+            }
+            var rot = data.Orientation.ToQ();
+            t.SetPositionAndRotation(data.Position.ToV() - Vector3.Transform(rb.comLocal, rot), rot);
+            rb.syncedPosition = t.position;
+            rb.syncedRotation = t.rotation;
+        }
+        ScanContacts();
+        CarryOverSleepingTriggers();
+    }
+
+    private void CarryOverSleepingTriggers()
+    {
+        // Pairs whose bodies both sleep are not revisited by the broad phase; they still overlap.
+        foreach (var (key, pair) in triggerNow)
+        {
+            if (!triggerNext.ContainsKey(key) && pair.a.world == this && pair.b.world == this && !Awake(pair.a) && !Awake(pair.b))
+            {
+                triggerNext[key] = pair;
+            }
+        }
+        (triggerNow, triggerNext) = (triggerNext, triggerNow);
+        triggerNext.Clear();
+    }
+
+    private static bool Awake(Collider c) => c.attachedRigidbody?.body is { IsActive: true };
+
+    private Collider? ColliderForId(ulong id)
+    {
+        if (shapeOwners.TryGetValue(id, out var c))
+        {
+            return c;
+        }
+        foreach (var m in meshes)
+        {
+            var p = m.proxy!;
+            if (id >= p.idBase && id < p.idBase + (ulong)p.tree.triangleCount)
+            {
+                return m;
+            }
+        }
+        return null;
+    }
+
+    private void ScanContacts()
+    {
+        accumIndex.Clear();
+        accumCount = 0;
+        staleArbiters.Clear();
+        var contacts = jitter.RawData.Contacts;
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                continue;
+            }
+            var c1 = ColliderForId(cd.Key.Key1);
+            var c2 = ColliderForId(cd.Key.Key2);
+            if (c1 is null || c2 is null)
+            {
+                continue;
+            }
+            if (c1.isTrigger || c2.isTrigger || !PairAllowed(c1, c2))
+            {
+                // The pair was switched off after the contact was made.
+                staleArbiters.Add((cd.Key.Key1, cd.Key.Key2));
+                continue;
+            }
+            var key = PairKey(c1, c2);
+            if (!accumIndex.TryGetValue(key, out var index))
+            {
+                index = accumCount++;
+                if (index == accums.Length)
+                {
+                    Array.Resize(ref accums, accums.Length * 2);
+                }
+                accums[index] = new Accum { a = c1, b = c2, key = key };
+                accumIndex[key] = index;
+            }
+            ref var acc = ref accums[index];
+            var sign = acc.a == c1 ? 1f : -1f;
+            ref var d1 = ref cd.Body1.Data;
+            ref var d2 = ref cd.Body2.Data;
+            AddContact(ref acc, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, sign, ref d1, ref d2);
+        }
+        foreach (var (k1, k2) in staleArbiters)
+        {
+            if (jitter.GetArbiter(k1, k2, out var arbiter))
+            {
+                jitter.Remove(arbiter);
+            }
+        }
+        for (var i = 0; i < accumCount; i++)
+        {
+            ref var acc = ref accums[i];
+            touchingNext.Add(acc.key);
+            if (!touchingNow.Contains(acc.key))
+            {
+                var va = acc.a.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
+                var vb = acc.b.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
+                var normal = acc.normal.LengthSquared() > 1e-12f ? Vector3.Normalize(acc.normal) : Vector3.UnitY;
+                var start = eventPoints.Count;
+                for (var p = 0; p < acc.pointCount; p++)
+                {
+                    eventPoints.Add(acc.Point(p));
+                }
+                events.Add(new PhysicsEvent
+                {
+                    a = acc.a,
+                    b = acc.b,
+                    normal = normal,
+                    impulse = acc.impulse,
+                    relativeVelocity = vb - va,
+                    pointStart = start,
+                    pointCount = acc.pointCount,
+                });
+            }
+        }
+        (touchingNow, touchingNext) = (touchingNext, touchingNow);
+        touchingNext.Clear();
+    }
+
+    private static void AddContact(ref Accum acc, ref ContactData.Contact ct, uint used, float sign, ref RigidBodyData d1, ref RigidBodyData d2)
+    {
+        if (used == 0)
+        {
+            return;
+        }
+        var n = ct.Normal.ToV();
+        var j = (ct.Impulse * n) + (ct.TangentImpulse1 * ct.Tangent1.ToV()) + (ct.TangentImpulse2 * ct.Tangent2.ToV());
+        acc.impulse += j * sign;
+        acc.normal += n * sign;
+        var p = ((d1.Position + ct.RelativePosition1).ToV() + (d2.Position + ct.RelativePosition2).ToV()) * 0.5f;
+        acc.AddPoint(p);
+    }
+
+    public void DispatchCallbacks()
+    {
+        if (events.Count == 0)
+        {
+            eventPoints.Clear();
+            return;
+        }
+        (events, dispatching) = (dispatching, events);
+        dispatchPoints.Clear();
+        dispatchPoints.AddRange(eventPoints);
+        eventPoints.Clear();
+        foreach (var ev in dispatching)
+        {
+            if (!Live(ev.a) || !Live(ev.b))
+            {
+                continue;
+            }
+            if (ev.trigger)
+            {
+                SendTrigger(ev.a, ev.b);
+                if (Live(ev.a) && Live(ev.b))
+                {
+                    SendTrigger(ev.b, ev.a);
+                }
+                continue;
+            }
+            SendCollision(ev.a, ev.b, -ev.normal, ev.impulse, ev.relativeVelocity, ev.pointStart, ev.pointCount);
+            if (Live(ev.a) && Live(ev.b))
+            {
+                SendCollision(ev.b, ev.a, ev.normal, -ev.impulse, -ev.relativeVelocity, ev.pointStart, ev.pointCount);
+            }
+        }
+        dispatching.Clear();
+    }
+
+    private static bool Live(Collider c) => !c.destroyed && c.gameObject is { destroyed: false };
+
+    /// <summary>The collider's object and, when different, its rigidbody's object hear about it.</summary>
+    private void CollectTargets(Collider self)
+    {
+        targets.Clear();
+        targets.AddRange(self.gameObject.AllComponents);
+        if (self.attachedRigidbody is { } rb && rb.gameObject != self.gameObject)
+        {
+            targets.AddRange(rb.gameObject.AllComponents);
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other)
+    {
+        CollectTargets(self);
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var c = targets[i];
+            if (!c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e) when (!Loop.rethrowExceptions)
+            {
+                Loop.Report(c, "OnTriggerEnter", e);
+            }
+        }
+    }
+
+    private void SendCollision(Collider self, Collider other, Vector3 normal, Vector3 impulseOnOther, Vector3 relativeVelocity, int pointStart, int pointCount)
+    {
+        CollectTargets(self);
+        collision.Set(other, normal, impulseOnOther, relativeVelocity, dispatchPoints, pointStart, pointCount);
+        for (var i = 0; i < targets.Count; i++)
+        {
+            var c = targets[i];
+            if (!c.isActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception e) when (!Loop.rethrowExceptions)
+            {
+                Loop.Report(c, "OnCollisionEnter", e);
+            }
+        }
+    }
+
+    // ---- queries ----
+
+    // ---- queries ----
+
+    private int queryMask;
+    private bool queryTriggers;
+    private DynamicTree.RayCastFilterPre? rayFilter;
+    private readonly List<IDynamicTreeProxy> queryHits = [];
+
+    private bool Queried(Collider? c) =>
+        c is not null && (queryMask & (1 << c.gameObject.layer)) != 0 && (queryTriggers || !c.isTrigger);
+
+    private bool RayFilter(IDynamicTreeProxy proxy) => Queried(OwnerOf(proxy));
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        var dir = Vector3.Normalize(direction);
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        rayFilter ??= RayFilter;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayFilter, null, out var proxy, out var normal, out var lambda) || OwnerOf(proxy!) is not { } c)
+        {
+            return false;
+        }
+        var n = normal.ToV();
+        hit = new RaycastHit(c, origin + (dir * lambda), n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir, lambda);
+        return true;
+    }
+
+    internal int OverlapSphere(Vector3 center, float radius, int layerMask, bool hitTriggers, List<Collider> results)
+    {
+        results.Clear();
+        queryMask = layerMask;
+        queryTriggers = hitTriggers;
+        queryHits.Clear();
+        var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
+        jitter.DynamicTree.Query(queryHits, in box);
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var jc = center.ToJ();
+        foreach (var proxy in queryHits)
+        {
+            var c = OwnerOf(proxy);
+            if (!Queried(c) || results.Contains(c!))
+            {
+                continue;
+            }
+            if (proxy is ColliderShape shape && shape.RigidBody is { } body)
+            {
+                ref var data = ref body.Data;
+                if (NarrowPhase.Overlap(in sphere, shape, JQuaternion.Identity, in data.Orientation, in jc, in data.Position))
+                {
+                    results.Add(c!);
+                }
+            }
+            else if (proxy is MeshProxy mesh && MeshTouchesSphere(mesh, center, radius))
+            {
+                results.Add(c!);
+            }
+        }
+        return results.Count;
+    }
+
+    private bool MeshTouchesSphere(MeshProxy mesh, Vector3 center, float radius)
+    {
+        var local = mesh.ToLocal(center);
+        var count = mesh.tree.Query(local - new Vector3(radius), local + new Vector3(radius), ref triangles);
+        for (var i = 0; i < count; i++)
+        {
+            mesh.tree.GetTriangle(triangles[i], out var a, out var b, out var c);
+            if (Vector3.DistanceSquared(ClosestOnTriangle(local, a, b, c), local) <= radius * radius)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The point of triangle abc nearest to p (Ericson's region test).</summary>
+    internal static Vector3 ClosestOnTriangle(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var ab = b - a;
+        var ac = c - a;
+        var ap = p - a;
+        var d1 = Vector3.Dot(ab, ap);
+        var d2 = Vector3.Dot(ac, ap);
+        if (d1 <= 0f && d2 <= 0f)
+        {
+            return a;
+        }
+        var bp = p - b;
+        var d3 = Vector3.Dot(ab, bp);
+        var d4 = Vector3.Dot(ac, bp);
+        if (d3 >= 0f && d4 <= d3)
+        {
+            return b;
+        }
+        var vc = (d1 * d4) - (d3 * d2);
+        if (vc <= 0f && d1 >= 0f && d3 <= 0f)
+        {
+            return a + (ab * (d1 / (d1 - d3)));
+        }
+        var cp = p - c;
+        var d5 = Vector3.Dot(ab, cp);
+        var d6 = Vector3.Dot(ac, cp);
+        if (d6 >= 0f && d5 <= d6)
+        {
+            return c;
+        }
+        var vb = (d5 * d2) - (d1 * d6);
+        if (vb <= 0f && d2 >= 0f && d6 <= 0f)
+        {
+            return a + (ac * (d2 / (d2 - d6)));
+        }
+        var va = (d3 * d6) - (d5 * d4);
+        if (va <= 0f && (d4 - d3) >= 0f && (d5 - d6) >= 0f)
+        {
+            return b + ((c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6))));
+        }
+        var denom = 1f / (va + vb + vc);
+        return a + (ab * (vb * denom)) + (ac * (vc * denom));
+    }
+
+    public void Clear()
+    {
+        foreach (var rb in bodies.ToArray())
+        {
+            RemoveRigidbody(rb);
+        }
+        foreach (var c in statics.ToArray())
+        {
+            RemoveCollider(c);
+        }
+        foreach (var m in meshes.ToArray())
+        {
+            RemoveCollider(m);
+        }
+        foreach (var j in joints.ToArray())
+        {
+            RemoveJoint(j);
+        }
+        jitter.Clear();
+        triggerNow.Clear();
+        touchingNow.Clear();
+        events.Clear();
+        eventPoints.Clear();
+    }
+
+    private readonly record struct PairRef(Collider a, Collider b);
+
+    private struct PhysicsEvent
+    {
+        public Collider a;
+        public Collider b;
+        public bool trigger;
+
+        // From a towards b; the impulse is the one b received; velocity is b's minus a's.
+        public Vector3 normal;
+        public Vector3 impulse;
+        public Vector3 relativeVelocity;
+        public int pointStart;
+        public int pointCount;
+    }
+
+    private struct Accum
+    {
+        public const int MaxPoints = 8;
+
+        public Collider a;
+        public Collider b;
+        public long key;
+        public Vector3 impulse;
+        public Vector3 normal;
+        public int pointCount;
+        private Points points;
+
+        public void AddPoint(Vector3 p)
+        {
+            if (pointCount < MaxPoints)
+            {
+                points[pointCount++] = p;
+            }
+        }
+
+        public readonly Vector3 Point(int i) => points[i];
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Accum.MaxPoints)]
+    private struct Points
+    {
+        private Vector3 first;
+    }
+}
