@@ -1,2 +1,2 @@
 // Entry point: reads the command line and runs the game.
-return 0;
+return Pistova.App.AppMain.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,146 @@
+// Times frames of a heavy synthetic level seen as in a race and prints median and 99th-percentile frame time, triangles and draw calls.
+using System.Globalization;
+using System.Numerics;
+using Pistova.App.Demo;
+using Pistova.Engine;
+using Pistova.Engine.Raylib;
+
+namespace Pistova.App.Benchmarks;
+
+public static class RenderBenchmark
+{
+    public const int GridColumns = 101;
+    public const int GridRows = 586;
+    public const int Trees = 1000;
+    public const int Particles = 2000;
+    public const float ViewDistance = 400f;
+    public const float RaceSpeed = 18f;
+    /// <summary>Seconds of frames before timing starts: the spray fills up and every mesh is on the GPU.</summary>
+    public const double WarmUpSeconds = 2.5;
+    public const int MeasuredFrames = 1200;
+
+    public static int Run(Options options, TextWriter stdout)
+    {
+        using var runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa });
+        Time.targetFrameRate = 0;
+        SceneManager.Register("RenderBenchmark", Build);
+        SceneManager.LoadScene("RenderBenchmark");
+        var frames = new double[MeasuredFrames];
+        var tris = new int[MeasuredFrames];
+        var calls = new int[MeasuredFrames];
+        var culled = 0L;
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmUpSeconds && !runner.shouldClose)
+        {
+            runner.Frame();
+        }
+        for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++)
+        {
+            runner.Frame();
+            frames[i] = runner.lastFrameSeconds * 1000.0;
+            tris[i] = runner.renderer.stats.triangles;
+            calls[i] = runner.renderer.stats.drawCalls;
+            culled += runner.renderer.stats.culled;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(options.msaa ? "4x MSAA" : "no MSAA")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames at {RaceSpeed} m/s, view {ViewDistance} m");
+        stdout.WriteLine("widgets: none yet (the interface canvas is not in this build)");
+        stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
+        stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
+        SceneManager.Reset();
+        return 0;
+    }
+
+    public static double Percentile(double[] values, double p)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+        var idx = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(idx, 0, sorted.Length - 1)];
+    }
+
+    private static void Build(Scene scene)
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = DemoScene.Sky;
+        RenderSettings.fogStartDistance = 150f;
+        RenderSettings.fogEndDistance = ViewDistance;
+        scene.Add(new GameObject("Directional Light") { LocalEuler = new Vector3(48f, -35f, 0f), Components = { new Light { color = DemoScene.Sun, intensity = 0.75f } } });
+
+        var snow = new Material("Snow") { mainTexture = TextureFactory.Snow(), mainTextureScale = new Vector2(25f, 146f) };
+        var grid = DemoMeshes.Grid("Terrain Mesh", GridColumns, GridRows, -8f, DemoSlope.Height);
+        scene.Add(new GameObject("Terrain") { Components = { new MeshFilter(grid), new MeshRenderer(snow) { castShadows = false } } });
+
+        // Three levels of one fir, shared by every tree so they draw in instanced runs.
+        var lod0 = DemoMeshes.Fir(32, 3, true, 8);
+        var lod1 = DemoMeshes.Fir(8, 3, false, 4);
+        var lod2 = DemoMeshes.Fir(4, 1, false, 0);
+        var bark = new Material("Fir");
+        var rng = new Random(42);
+        for (var i = 0; i < Trees; i++)
+        {
+            var z = (float)rng.NextDouble() * (GridRows - 12);
+            var side = rng.Next(2) == 0 ? -1f : 1f;
+            var x = DemoSlope.PathX(z) * 0.3f + (side * (9f + ((float)rng.NextDouble() * 38f)));
+            x = Math.Clamp(x, -49f, 49f);
+            var s = 0.8f + ((float)rng.NextDouble() * 1.6f);
+            var r0 = new MeshRenderer(bark);
+            var r1 = new MeshRenderer(bark) { castShadows = false };
+            var r2 = new MeshRenderer(bark) { castShadows = false };
+            var tree = new GameObject("Fir")
+            {
+                LocalPosition = new Vector3(x, DemoSlope.Height(x, z) - 0.1f, z),
+                LocalEuler = new Vector3(0f, (float)rng.NextDouble() * 360f, 0f),
+                LocalScale = new Vector3(s, s, s),
+                Children =
+                {
+                    new GameObject("LOD0") { Components = { new MeshFilter(lod0), r0 } },
+                    new GameObject("LOD1") { Components = { new MeshFilter(lod1), r1 } },
+                    new GameObject("LOD2") { Components = { new MeshFilter(lod2), r2 } },
+                },
+            };
+            tree.AddComponent(new LodGroup(new LodLevel(25f, [r0]), new LodLevel(70f, [r1]), new LodLevel(ViewDistance, [r2])));
+            scene.Add(tree);
+        }
+
+        var groove = new Material("Groove") { color = new Color(0.62f, 0.72f, 0.9f, 0.55f), renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
+        var spray = new Material("Spray") { mainTexture = TextureFactory.SoftParticle(), renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
+        var rider = new DemoRider { startZ = 0f, endZ = GridRows - 40f, stepPerFrame = RaceSpeed / 60f };
+        var riderObject = new GameObject("Rider") { Components = { rider } };
+        foreach (var dx in new[] { -0.16f, 0.16f })
+        {
+            var trail = new TrailRenderer { time = 5f, widthMultiplier = 0.12f, material = groove, minVertexDistance = 0.3f };
+            rider.trails.Add(trail);
+            riderObject.Children.Add(new GameObject("Ski") { LocalPosition = new Vector3(dx, 0.02f, 0f), Components = { trail } });
+        }
+        foreach (var dx in new[] { -0.3f, 0.3f })
+        {
+            var ps = new ParticleSystem { material = spray, randomSeed = dx < 0 ? 1u : 2u };
+            ps.main.startLifetime = 2f;
+            ps.main.startSpeed = new MinMaxCurve(1f, 4f);
+            ps.main.startSize = new MinMaxCurve(0.1f, 0.4f);
+            ps.main.gravityModifier = 0.2f;
+            ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+            ps.main.maxParticles = Particles / 2;
+            ps.emission.rateOverTime = Particles / 2 / 2f * 1.05f;
+            ps.shape.shapeType = ParticleSystemShapeType.Cone;
+            ps.shape.angle = 40f;
+            ps.shape.radius = 0.2f;
+            // The frames run faster than the clock here, so the spray is filled at once and kept full.
+            ps.main.useUnscaledTime = true;
+            riderObject.Children.Add(new GameObject("Spray") { LocalPosition = new Vector3(dx, 0.05f, -0.3f), LocalEuler = new Vector3(-50f, 180f, 0f), Components = { ps } });
+        }
+        scene.Add(riderObject);
+        scene.Add(new GameObject("Main Camera")
+        {
+            Components =
+            {
+                new Camera { backgroundColor = DemoScene.Sky, fieldOfView = 60f, farClipPlane = ViewDistance },
+                new DemoChaseCamera { target = riderObject.transform, back = 3.5f, height = 1.6f, lookAhead = 12f },
+            },
+        });
+    }
+}

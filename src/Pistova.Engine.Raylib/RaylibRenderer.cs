@@ -1,0 +1,500 @@
+// Draws what the engine's culler picked for the main camera: solid meshes in instanced runs, then blended meshes, ribbons and particles.
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pistova.Engine.Raylib;
+
+public sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int ParticleQuadCapacity = 16384;
+    private const int RibbonVertexCapacity = 65536;
+    private const int WhiteSlot = 2;
+
+    private readonly SceneShader plainShader;
+    private readonly SceneShader? shadowShader;
+    private SceneShader shader;
+    private readonly GpuMeshCache meshes = new();
+    private readonly RenderFrame frame = new();
+    private readonly Matrix4x4[] instanceMatrices = new Matrix4x4[SceneShader.MaxInstances];
+    private readonly GpuMesh particleBuffer;
+    private readonly GpuMesh ribbonBuffer;
+    private readonly GpuVertex[] particleVertices = new GpuVertex[ParticleQuadCapacity * 4];
+    private readonly GpuVertex[] ribbonVertices = new GpuVertex[RibbonVertexCapacity];
+    private readonly TrailVertex[] trailScratch = new TrailVertex[RibbonVertexCapacity];
+    private float[] sortKeys = new float[1024];
+    private int[] sortOrder = new int[1024];
+    private readonly List<(int start, int pairs)> ribbonRanges = [];
+    private readonly List<(int start, int quads)> particleRanges = [];
+    private readonly Material defaultParticleMaterial;
+    private readonly Material defaultTrailMaterial;
+    private readonly ShadowMap? shadowMap;
+    private Material? boundMaterial;
+    private bool boundForShadow;
+    private BlendMode boundBlend = BlendMode.Alpha;
+    private RenderStats current;
+
+
+    public RaylibRenderer(bool shadows = true)
+    {
+        plainShader = new SceneShader(shadows: false);
+        shader = plainShader;
+        particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity));
+        ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2));
+        defaultParticleMaterial = new Material("Default-Particle")
+        {
+            mainTexture = TextureFactory.SoftParticle(),
+            renderMode = RenderMode.Transparent,
+            unlit = true,
+            doubleSided = true,
+        };
+        defaultTrailMaterial = new Material("Default-Trail") { renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
+        if (shadows)
+        {
+            shadowMap = new ShadowMap(1024);
+            shadowShader = new SceneShader(shadows: true);
+        }
+    }
+
+    /// <summary>The texture cache, shared with whatever else draws engine textures (the canvas).</summary>
+    public RaylibTextures textures { get; } = new();
+
+    /// <summary>Counts of the frame drawn last.</summary>
+    public RenderStats stats { get; private set; }
+
+    /// <summary>Clears to the main camera's background and draws the scene it sees.</summary>
+    public void Render(Scene scene)
+    {
+        current = default;
+        meshes.BeginFrame();
+        var camera = MainCamera(scene);
+        if (camera is null)
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            stats = current;
+            return;
+        }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        var light = MainLight(scene);
+        var shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
+        RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
+        current.culled = frame.culled;
+        current.visibleItems = frame.opaque.Count + frame.transparent.Count;
+        current.shadowCasters = frame.shadowCasters.Count;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ActiveTextureSlot(WhiteSlot);
+        Rlgl.EnableTexture(textures.Get(null));
+        Rlgl.ActiveTextureSlot(0);
+        var lightViewProj = Matrix4x4.Identity;
+        if (shadowsOn)
+        {
+            shader = plainShader;
+            Rlgl.EnableShader(shader.id);
+            lightViewProj = ShadowPass(light!, camera);
+        }
+        shader = shadowsOn ? shadowShader! : plainShader;
+        Rlgl.EnableShader(shader.id);
+
+        SetFrameUniforms(camera, light, lightViewProj, shadowsOn);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableShader(shader.id);
+        boundBlend = BlendMode.Alpha;
+        boundMaterial = null;
+
+        DrawItems(frame.opaque, false);
+        Rlgl.DisableDepthMask();
+        DrawItems(frame.transparent, false);
+        DrawTrails();
+        DrawParticles(camera);
+
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(WhiteSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        meshes.EndFrame();
+        stats = current;
+    }
+
+    private static Camera? MainCamera(Scene scene)
+    {
+        foreach (var c in Camera.allCameras)
+        {
+            if (c.gameObject.scene == scene)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    private static Light? MainLight(Scene scene)
+    {
+        var l = Light.main;
+        return l is not null && l.gameObject.scene == scene ? l : null;
+    }
+
+    private void SetFrameUniforms(Camera camera, Light? light, Matrix4x4 lightViewProj, bool shadowsOn)
+    {
+        SetMatrix(shader.viewProj, frame.viewProjection);
+        SetMatrix(shader.lightViewProj, lightViewProj);
+        var p = frame.cameraPosition;
+        shader.SetVec3(shader.cameraPos, p.X, p.Y, p.Z);
+        if (light is not null)
+        {
+            var d = Vector3.Normalize(light.direction);
+            shader.SetVec3(shader.lightDir, d.X, d.Y, d.Z);
+            var lc = light.color * light.intensity;
+            shader.SetVec3(shader.lightColor, lc.r, lc.g, lc.b);
+            shader.SetFloat(shader.shadowStrength, light.shadowStrength);
+        }
+        else
+        {
+            shader.SetVec3(shader.lightDir, 0f, -1f, 0f);
+            shader.SetVec3(shader.lightColor, 0f, 0f, 0f);
+        }
+        var a = RenderSettings.ambientLight;
+        shader.SetVec3(shader.ambient, a.r, a.g, a.b);
+        shader.SetInt(shader.fogOn, RenderSettings.fog ? 1 : 0);
+        var fc = RenderSettings.fogColor;
+        shader.SetVec3(shader.fogColor, fc.r, fc.g, fc.b);
+        shader.SetVec2(shader.fogRange, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        shader.SetInt(shader.texture0, 0);
+        shader.SetInt(shader.shadowMap, 1);
+        shader.SetFloat(shader.depthBias, 0f);
+        if (shadowsOn)
+        {
+            shader.SetFloat(shader.shadowReach, Quality.shadowDistance);
+            shader.SetFloat(shader.shadowSize, shadowMap!.size);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap.depthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private Matrix4x4 ShadowPass(Light light, Camera camera)
+    {
+        var lightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
+        shadowMap.Begin();
+        SetMatrix(shader.viewProj, lightViewProj);
+        shader.SetInt(shader.fogOn, 0);
+        shader.SetInt(shader.texture0, 0);
+        shader.SetInt(shader.lit, 0);
+        shader.SetFloat(shader.depthBias, 0f);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Casters drawn without culling, so thin and open meshes throw shadows too.
+        Rlgl.DisableBackfaceCulling();
+        boundMaterial = null;
+        DrawItems(frame.shadowCasters, true);
+        shadowMap.End();
+        return lightViewProj;
+    }
+
+    private void BindMaterial(Material m, bool forShadow)
+    {
+        if (ReferenceEquals(m, boundMaterial) && forShadow == boundForShadow)
+        {
+            return;
+        }
+        boundMaterial = m;
+        boundForShadow = forShadow;
+        var c = m.finalColor;
+        shader.SetVec4(shader.colDiffuse, c.r, c.g, c.b, c.a);
+        var s = m.mainTextureScale;
+        var o = m.mainTextureOffset;
+        shader.SetVec4(shader.uvTransform, s.X, s.Y, o.X, o.Y);
+        shader.SetFloat(shader.alphaCutoff, m.renderMode == RenderMode.Cutout ? 0.5f : -1f);
+        // Plain materials sample the white texture kept in slot 2: switching the sampler is cheap, rebinding a texture
+        // makes the software rasteriser finish everything queued so far.
+        if (m.mainTexture is null)
+        {
+            shader.SetInt(shader.texture0, WhiteSlot);
+        }
+        else
+        {
+            shader.SetInt(shader.texture0, 0);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textures.Get(m.mainTexture));
+        }
+        if (forShadow)
+        {
+            return;
+        }
+        shader.SetInt(shader.lit, m.unlit ? 0 : 1);
+        shader.SetInt(shader.twoSided, m.doubleSided ? 1 : 0);
+        shader.SetInt(shader.fogToBlack, m.renderMode == RenderMode.Additive ? 1 : 0);
+        if (m.doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        var blend = m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+        if (blend != boundBlend)
+        {
+            // Changing the blend mode makes rlgl flush its batch, which unbinds our program.
+            boundBlend = blend;
+            Rlgl.SetBlendMode(blend);
+            Rlgl.EnableShader(shader.id);
+        }
+    }
+
+    // Runs of the same mesh, range and material go out as instanced calls of up to 64 matrices.
+    private void DrawItems(List<DrawItem> items, bool forShadow)
+    {
+        var i = 0;
+        while (i < items.Count)
+        {
+            var first = items[i];
+            var j = i + 1;
+            while (j < items.Count && SameRun(first, items[j]))
+            {
+                j++;
+            }
+            BindMaterial(first.material, forShadow);
+            if (first.chunk >= 0)
+            {
+                var chunks = GridChunks.For(first.mesh)!;
+                var gpu = meshes.Chunk(first.mesh, chunks, first.chunk);
+                DrawRun(items, i, j, gpu, gpu.ranges[Math.Min(first.lod, gpu.ranges.Length - 1)]);
+            }
+            else
+            {
+                foreach (var part in meshes.Parts(first.mesh))
+                {
+                    DrawRun(items, i, j, part, part.ranges[first.subMesh]);
+                }
+            }
+            i = j;
+        }
+    }
+
+    private static bool SameRun(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.mesh, b.mesh) && ReferenceEquals(a.material, b.material) && a.chunk == b.chunk && a.lod == b.lod && a.subMesh == b.subMesh;
+
+    private void DrawRun(List<DrawItem> items, int from, int to, GpuMesh gpu, SubMesh range)
+    {
+        if (range.indexCount == 0)
+        {
+            return;
+        }
+        Rlgl.EnableVertexArray(gpu.vao);
+        for (var k = from; k < to; k += SceneShader.MaxInstances)
+        {
+            var n = Math.Min(SceneShader.MaxInstances, to - k);
+            for (var q = 0; q < n; q++)
+            {
+                instanceMatrices[q] = Matrix4x4.Transpose(items[k + q].localToWorld);
+            }
+            fixed (Matrix4x4* p = instanceMatrices)
+            {
+                Rlgl.SetUniformMatrices(shader.models, p, n);
+            }
+            Rlgl.DrawVertexArrayElementsInstanced(range.indexStart, range.indexCount, null, n);
+            current.drawCalls++;
+            current.triangles += range.indexCount / 3 * n;
+        }
+    }
+
+    private void SetIdentityModel()
+    {
+        instanceMatrices[0] = Matrix4x4.Identity;
+        fixed (Matrix4x4* p = instanceMatrices)
+        {
+            Rlgl.SetUniformMatrices(shader.models, p, 1);
+        }
+    }
+
+    private void DrawTrails()
+    {
+        if (frame.trails.Count == 0)
+        {
+            return;
+        }
+        ribbonRanges.Clear();
+        var used = 0;
+        foreach (var t in frame.trails)
+        {
+            var n = t.BuildRibbon(frame.cameraPosition, trailScratch.AsSpan(0, RibbonVertexCapacity - used));
+            if (n < 4)
+            {
+                ribbonRanges.Add((used / 2, 0));
+                continue;
+            }
+            for (var v = 0; v < n; v++)
+            {
+                ref readonly var s = ref trailScratch[v];
+                ribbonVertices[used + v] = new GpuVertex { position = s.position, normal = Vector3.UnitY, uv = s.uv, color = GpuVertex.Pack(s.color) };
+            }
+            ribbonRanges.Add((used / 2, n / 2));
+            used += n;
+        }
+        if (used == 0)
+        {
+            return;
+        }
+        ribbonBuffer.Update(ribbonVertices, used);
+        SetIdentityModel();
+        shader.SetFloat(shader.depthBias, 0.0004f);
+        Rlgl.EnableVertexArray(ribbonBuffer.vao);
+        for (var i = 0; i < frame.trails.Count; i++)
+        {
+            var (start, pairs) = ribbonRanges[i];
+            if (pairs < 2)
+            {
+                continue;
+            }
+            BindMaterial(frame.trails[i].material ?? defaultTrailMaterial, false);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableVertexArray(ribbonBuffer.vao);
+            Rlgl.DrawVertexArrayElementsInstanced(start * 6, (pairs - 1) * 6, null, 1);
+            current.drawCalls++;
+            current.triangles += (pairs - 1) * 2;
+        }
+        shader.SetFloat(shader.depthBias, 0f);
+    }
+
+    private void DrawParticles(Camera camera)
+    {
+        if (frame.particles.Count == 0)
+        {
+            return;
+        }
+        particleRanges.Clear();
+        var right = camera.transform.right;
+        var up = camera.transform.up;
+        var toCamera = -camera.transform.forward;
+        var forward = camera.transform.forward;
+        var used = 0;
+        foreach (var ps in frame.particles)
+        {
+            var list = ps.particles;
+            var n = Math.Min(list.Length, ParticleQuadCapacity - used);
+            var local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+            var m = ps.transform.localToWorldMatrix;
+            if (sortKeys.Length < n)
+            {
+                sortKeys = new float[n * 2];
+                sortOrder = new int[n * 2];
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var wp = local ? Vector3.Transform(list[i].position, m) : list[i].position;
+                sortKeys[i] = -Vector3.Dot(wp - frame.cameraPosition, forward);
+                sortOrder[i] = i;
+            }
+            var mat = ps.material ?? defaultParticleMaterial;
+            if (mat.renderMode != RenderMode.Additive)
+            {
+                Array.Sort(sortKeys, sortOrder, 0, n);
+            }
+            for (var k = 0; k < n; k++)
+            {
+                ref readonly var p = ref list[sortOrder[k]];
+                var wp = local ? Vector3.Transform(p.position, m) : p.position;
+                var h = p.size * 0.5f;
+                var r = right * h;
+                var u = up * h;
+                var c = GpuVertex.Pack(p.color);
+                var b = (used + k) * 4;
+                particleVertices[b] = new GpuVertex { position = wp - r - u, normal = toCamera, uv = new Vector2(0f, 0f), color = c };
+                particleVertices[b + 1] = new GpuVertex { position = wp + r - u, normal = toCamera, uv = new Vector2(1f, 0f), color = c };
+                particleVertices[b + 2] = new GpuVertex { position = wp - r + u, normal = toCamera, uv = new Vector2(0f, 1f), color = c };
+                particleVertices[b + 3] = new GpuVertex { position = wp + r + u, normal = toCamera, uv = new Vector2(1f, 1f), color = c };
+            }
+            particleRanges.Add((used, n));
+            used += n;
+            current.particles += n;
+        }
+        if (used == 0)
+        {
+            return;
+        }
+        particleBuffer.Update(particleVertices, used * 4);
+        SetIdentityModel();
+        for (var i = 0; i < frame.particles.Count; i++)
+        {
+            var (start, quads) = particleRanges[i];
+            if (quads == 0)
+            {
+                continue;
+            }
+            BindMaterial(frame.particles[i].material ?? defaultParticleMaterial, false);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.EnableVertexArray(particleBuffer.vao);
+            Rlgl.DrawVertexArrayElementsInstanced(start * 6, quads * 6, null, 1);
+            current.drawCalls++;
+            current.triangles += quads * 2;
+        }
+    }
+
+    private static void SetMatrix(int loc, Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        static byte B(float f) => (byte)MathF.Round(Math.Clamp(f, 0f, 1f) * 255f);
+        return new Raylib_cs.Color(B(c.r), B(c.g), B(c.b), B(c.a));
+    }
+
+    private static ushort[] QuadPattern(int quads)
+    {
+        var idx = new ushort[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = q * 4;
+            var i = q * 6;
+            idx[i] = (ushort)v;
+            idx[i + 1] = (ushort)(v + 1);
+            idx[i + 2] = (ushort)(v + 2);
+            idx[i + 3] = (ushort)(v + 2);
+            idx[i + 4] = (ushort)(v + 1);
+            idx[i + 5] = (ushort)(v + 3);
+        }
+        return idx;
+    }
+
+    // Segment k joins vertex pair k to pair k + 1; a ribbon of n pairs uses segments start … start + n - 2.
+    private static ushort[] RibbonPattern(int pairs)
+    {
+        var idx = new ushort[(pairs - 1) * 6];
+        for (var k = 0; k < pairs - 1; k++)
+        {
+            var v = k * 2;
+            var i = k * 6;
+            idx[i] = (ushort)v;
+            idx[i + 1] = (ushort)(v + 2);
+            idx[i + 2] = (ushort)(v + 1);
+            idx[i + 3] = (ushort)(v + 1);
+            idx[i + 4] = (ushort)(v + 2);
+            idx[i + 5] = (ushort)(v + 3);
+        }
+        return idx;
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        particleBuffer.Dispose();
+        ribbonBuffer.Dispose();
+        shadowMap?.Dispose();
+        shadowShader?.Dispose();
+        plainShader.Dispose();
+    }
+}

@@ -1,0 +1,12 @@
+// Counts of the last drawn frame: draw calls, triangles, uploads; the benchmark prints them.
+namespace Pistova.Engine.Raylib;
+
+public struct RenderStats
+{
+    public int drawCalls;
+    public int triangles;
+    public int visibleItems;
+    public int culled;
+    public int particles;
+    public int shadowCasters;
+}

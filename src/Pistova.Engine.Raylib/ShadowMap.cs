@@ -1,0 +1,76 @@
+// A depth picture of the casters near the camera, seen from the sun; the scene shader darkens what it hides.
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pistova.Engine.Raylib;
+
+internal sealed class ShadowMap : IDisposable
+{
+    public ShadowMap(int size)
+    {
+        this.size = size;
+        fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+
+        ready = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ready)
+        {
+            Log.Warn("The shadow map framebuffer is incomplete; drawing without shadows.");
+        }
+    }
+
+    public readonly int size;
+    public readonly uint fbo;
+    public readonly uint depthTexture;
+    public readonly bool ready;
+
+    /// <summary>A sun's-eye box around the first <paramref name="distance"/> metres in front of the camera, snapped to whole texels so edges do not crawl.</summary>
+    public Matrix4x4 Fit(Vector3 lightDirection, Vector3 cameraPosition, Vector3 cameraForward, float distance)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        var radius = distance * 0.6f;
+        var centre = cameraPosition + (cameraForward * (distance * 0.45f));
+        var rot = Rotation.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        // Snap the centre in the light's frame to the texel grid.
+        var texel = radius * 2f / size;
+        var lc = Vector3.Transform(centre, toLight);
+        lc.X = MathF.Floor(lc.X / texel) * texel;
+        lc.Y = MathF.Floor(lc.Y / texel) * texel;
+        var back = radius + 40f;
+        var view = toLight * Matrix4x4.CreateTranslation(-lc.X, -lc.Y, -(lc.Z - back));
+        var depth = back + radius;
+        var ortho = new Matrix4x4(
+            1f / radius, 0f, 0f, 0f,
+            0f, 1f / radius, 0f, 0f,
+            0f, 0f, 2f / depth, 0f,
+            0f, 0f, -1f, 1f);
+        return view * ortho;
+    }
+
+    public void Begin()
+    {
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void End()
+    {
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        // Unloading the framebuffer frees its depth texture too.
+        Rlgl.UnloadFramebuffer(fbo);
+    }
+}

@@ -1,0 +1,7 @@
+// How fog thickens with distance; the game uses linear fog only.
+namespace Pistova.Engine;
+
+public enum FogMode
+{
+    Linear,
+}

@@ -1,0 +1,36 @@
+// A block of a grid mesh with its own vertices (plus skirts) and one index range per level of detail.
+using System.Numerics;
+
+namespace Pistova.Engine;
+
+public sealed class GridChunk
+{
+    internal GridChunk(Bounds bounds, Vector3[] vertices, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] lods)
+    {
+        this.bounds = bounds;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.uv = uv;
+        this.colors = colors;
+        this.indices = indices;
+        this.lods = lods;
+    }
+
+    /// <summary>In the mesh's own space.</summary>
+    public Bounds bounds { get; }
+
+    public Vector3[] vertices { get; }
+
+    public Vector3[] normals { get; }
+
+    public Vector2[]? uv { get; }
+
+    public Color[]? colors { get; }
+
+    /// <summary>Every level's triangles, one after another; <see cref="lods"/> says where each starts.</summary>
+    public int[] indices { get; }
+
+    public SubMesh[] lods { get; }
+
+    public int TriangleCount(int lod) => lods[lod].indexCount / 3;
+}

@@ -1,0 +1,81 @@
+// Shows one set of renderers by the camera's distance: the detailed mesh near, simpler ones farther, nothing past the last level.
+namespace Pistova.Engine;
+
+public sealed class LodGroup : Component
+{
+    private LodLevel[] lodLevels = [];
+
+    public LodGroup()
+    {
+    }
+
+    public LodGroup(params LodLevel[] levels)
+    {
+        SetLods(levels);
+    }
+
+    public IReadOnlyList<LodLevel> levels => lodLevels;
+
+    /// <summary>The level picked at the last draw, -1 when nothing was shown.</summary>
+    public int currentLevel { get; internal set; } = -1;
+
+    internal int selectedFrame = -1;
+
+    /// <summary>Levels from near to far; each renderer learns its group so the renderer shows it only at its level.</summary>
+    public void SetLods(params LodLevel[] levels)
+    {
+        foreach (var old in lodLevels)
+        {
+            foreach (var r in old.renderers)
+            {
+                if (r.lodGroup == this)
+                {
+                    r.lodGroup = null;
+                }
+            }
+        }
+        lodLevels = (levels ?? []).OrderBy(l => l.maxDistance).ToArray();
+        foreach (var l in lodLevels)
+        {
+            foreach (var r in l.renderers)
+            {
+                r.lodGroup = this;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The first level that reaches <paramref name="distance"/>, or -1 past them all. The quality's bias pulls the switches between
+    /// levels nearer; the last level keeps its reach, so the cheaper preset shows as far, only simpler.
+    /// </summary>
+    public int Select(float distance)
+    {
+        var bias = Quality.lodBias;
+        for (var i = 0; i < lodLevels.Length; i++)
+        {
+            var reach = i == lodLevels.Length - 1 ? lodLevels[i].maxDistance : lodLevels[i].maxDistance * bias;
+            if (distance <= reach)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Whether <paramref name="renderer"/> belongs to level <paramref name="level"/>.</summary>
+    public bool InLevel(MeshRenderer renderer, int level)
+    {
+        if (level < 0 || level >= lodLevels.Length)
+        {
+            return false;
+        }
+        foreach (var r in lodLevels[level].renderers)
+        {
+            if (ReferenceEquals(r, renderer))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,74 @@
+// Draws the mesh of the object's MeshFilter, submesh i with material slot i.
+using System.Numerics;
+
+namespace Pistova.Engine;
+
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? filter;
+    private int boundsMeshVersion = -1;
+    private Mesh? boundsMesh;
+    private Bounds localBounds;
+
+    public MeshRenderer()
+    {
+    }
+
+    public MeshRenderer(params Material[] materials)
+    {
+        this.materials = materials;
+    }
+
+    /// <summary>The level-of-detail group that decides when this renderer shows, if any.</summary>
+    public LodGroup? lodGroup { get; internal set; }
+
+    public Mesh? mesh
+    {
+        get
+        {
+            if (filter is null || filter.destroyed || filter.gameObject != gameObject)
+            {
+                filter = gameObject?.GetComponent<MeshFilter>();
+            }
+            return filter?.mesh;
+        }
+    }
+
+    /// <summary>The mesh's box in its own space, recomputed when the mesh changes.</summary>
+    public Bounds meshBounds
+    {
+        get
+        {
+            var m = mesh;
+            if (m is null)
+            {
+                return default;
+            }
+            if (!ReferenceEquals(m, boundsMesh) || m.version != boundsMeshVersion)
+            {
+                localBounds = Mesh.ComputeBounds(m.vertices);
+                boundsMesh = m;
+                boundsMeshVersion = m.version;
+            }
+            return localBounds;
+        }
+    }
+
+    public override Bounds bounds => TransformBounds(meshBounds, transform.localToWorldMatrix);
+
+    /// <summary>The world box around a local box carried by a matrix (its eight corners).</summary>
+    public static Bounds TransformBounds(Bounds local, Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.center, m);
+        var e = local.extents;
+        // The extents of a transformed box: sum of the absolute matrix columns times the half sizes.
+        var ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
+        var ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        var ez = (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, new Vector3(ex, ey, ez) * 2f);
+    }
+
+    protected internal override void OnEnable() => RenderLists.Add(RenderLists.meshRenderers, this);
+
+    protected internal override void OnDisable() => RenderLists.meshRenderers.Remove(this);
+}

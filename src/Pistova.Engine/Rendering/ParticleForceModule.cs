@@ -1,0 +1,19 @@
+// An acceleration on every particle over its life.
+using System.Numerics;
+
+namespace Pistova.Engine;
+
+public sealed class ParticleForceModule
+{
+    public bool enabled;
+
+    public MinMaxCurve x = 0f;
+
+    public MinMaxCurve y = 0f;
+
+    public MinMaxCurve z = 0f;
+
+    public ParticleSystemSimulationSpace space = ParticleSystemSimulationSpace.Local;
+
+    internal Vector3 Evaluate(float life, float random) => new(x.Evaluate(life, random), y.Evaluate(life, random), z.Evaluate(life, random));
+}

@@ -1,0 +1,162 @@
+// Decides what a camera draws: drawable renderers on its layers, inside its view and reach, at their level of detail.
+using System.Numerics;
+
+namespace Pistova.Engine;
+
+public static class RenderCuller
+{
+    private static readonly Comparison<DrawItem> byState = CompareState;
+    private static int collectCount;
+    private static readonly Comparison<DrawItem> farToNear = static (a, b) => b.distance.CompareTo(a.distance);
+
+    /// <summary>Fills <paramref name="frame"/> with what <paramref name="camera"/> sees in <paramref name="scene"/>; shadow casters within <paramref name="shadowDistance"/> when it is above 0.</summary>
+    public static void Collect(Scene scene, Camera camera, RenderFrame frame, float shadowDistance = 0f)
+    {
+        frame.Clear();
+        frame.camera = camera;
+        frame.view = camera.worldToCameraMatrix;
+        frame.projection = camera.projectionMatrix;
+        frame.viewProjection = frame.view * frame.projection;
+        frame.frustum = Frustum.FromMatrix(frame.viewProjection);
+        frame.cameraPosition = camera.transform.position;
+        RenderLists.RefreshHiddenLayer();
+        var hidden = RenderLists.hiddenLayer;
+        var mask = camera.cullingMask;
+        var far = camera.farClipPlane;
+        // Each collection picks every group's level once, whichever renderer of the group comes first.
+        var frameNo = ++collectCount;
+
+        foreach (var r in RenderLists.meshRenderers)
+        {
+            var go = r.gameObject;
+            if (go.scene != scene || !r.enabled || !go.activeInHierarchy || go.layer == hidden || (mask & (1 << go.layer)) == 0)
+            {
+                continue;
+            }
+            var mesh = r.mesh;
+            if (mesh is null || mesh.vertexCount == 0 || r.materials.Length == 0)
+            {
+                continue;
+            }
+            if (r.lodGroup is { } group && !LodVisible(group, r, frame.cameraPosition, frameNo))
+            {
+                continue;
+            }
+            var m = r.transform.localToWorldMatrix;
+            var chunks = GridChunks.For(mesh);
+            if (chunks is not null)
+            {
+                for (var i = 0; i < chunks.chunks.Length; i++)
+                {
+                    var wb = MeshRenderer.TransformBounds(chunks.chunks[i].bounds, m);
+                    var d = Distance(wb, frame.cameraPosition);
+                    var seen = d <= far && frame.frustum.Intersects(wb);
+                    var lod = GridChunks.SelectLod(d, chunks.levelCount);
+                    var mat0 = r.materials[0];
+                    var item = new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = lod, material = mat0, localToWorld = m, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, lod, 0) };
+                    if (seen)
+                    {
+                        Add(frame, item);
+                    }
+                    else
+                    {
+                        frame.culled++;
+                    }
+                    if (shadowDistance > 0f && r.castShadows && d <= shadowDistance)
+                    {
+                        frame.shadowCasters.Add(item);
+                    }
+                }
+                continue;
+            }
+            var bounds = MeshRenderer.TransformBounds(r.meshBounds, m);
+            var dist = Distance(bounds, frame.cameraPosition);
+            var visible = dist <= far && frame.frustum.Intersects(bounds);
+            if (!visible)
+            {
+                frame.culled++;
+            }
+            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance;
+            if (!visible && !caster)
+            {
+                continue;
+            }
+            for (var s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
+                if (mat is null || mesh.GetSubMesh(s).indexCount == 0)
+                {
+                    continue;
+                }
+                var item = new DrawItem { renderer = r, mesh = mesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, distance = dist, sortKey = DrawItem.Key(mat, mesh, -1, 0, s) };
+                if (visible)
+                {
+                    Add(frame, item);
+                }
+                if (caster && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
+                {
+                    frame.shadowCasters.Add(item);
+                }
+            }
+        }
+
+        foreach (var ps in RenderLists.particleSystems)
+        {
+            var go = ps.gameObject;
+            if (go.scene == scene && ps.enabled && go.activeInHierarchy && go.layer != hidden && (mask & (1 << go.layer)) != 0 && ps.particleCount > 0)
+            {
+                frame.particles.Add(ps);
+            }
+        }
+        foreach (var t in RenderLists.trails)
+        {
+            var go = t.gameObject;
+            if (go.scene == scene && t.enabled && go.activeInHierarchy && go.layer != hidden && (mask & (1 << go.layer)) != 0 && t.positionCount > 0 &&
+                frame.frustum.Intersects(t.bounds))
+            {
+                frame.trails.Add(t);
+            }
+        }
+
+        frame.opaque.Sort(byState);
+        frame.transparent.Sort(farToNear);
+        frame.shadowCasters.Sort(byState);
+    }
+
+    private static void Add(RenderFrame frame, DrawItem item)
+    {
+        if (item.material.renderMode is RenderMode.Transparent or RenderMode.Additive)
+        {
+            frame.transparent.Add(item);
+        }
+        else
+        {
+            frame.opaque.Add(item);
+        }
+    }
+
+    private static bool LodVisible(LodGroup group, MeshRenderer r, Vector3 cameraPosition, int frameNo)
+    {
+        if (group.selectedFrame != frameNo || group.currentLevel == -2)
+        {
+            group.currentLevel = group.isActiveAndEnabled ? group.Select(Vector3.Distance(group.transform.position, cameraPosition)) : -2;
+            group.selectedFrame = frameNo;
+        }
+        // A switched-off group leaves its renderers alone.
+        return group.currentLevel == -2 || group.InLevel(r, group.currentLevel);
+    }
+
+    /// <summary>From a point to the nearest point of a box (0 inside it).</summary>
+    public static float Distance(Bounds b, Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.center) - b.extents, Vector3.Zero);
+        return d.Length();
+    }
+
+    // Same mesh and material next to each other, so the backend can draw runs of them in one call; near first within a run.
+    private static int CompareState(DrawItem a, DrawItem b)
+    {
+        var c = a.sortKey.CompareTo(b.sortKey);
+        return c != 0 ? c : a.distance.CompareTo(b.distance);
+    }
+}

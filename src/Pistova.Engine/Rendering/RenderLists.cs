@@ -1,0 +1,25 @@
+// The enabled cameras, lights, renderers, particle systems and trails, kept as they switch on and off so drawing never searches the scene.
+namespace Pistova.Engine;
+
+internal static class RenderLists
+{
+    internal static readonly List<Camera> cameras = [];
+    internal static readonly List<Light> lights = [];
+    internal static readonly List<MeshRenderer> meshRenderers = [];
+    internal static readonly List<ParticleSystem> particleSystems = [];
+    internal static readonly List<TrailRenderer> trails = [];
+
+    /// <summary>The layer named "Hidden" as of the last refresh, or -1.</summary>
+    internal static int hiddenLayer = -1;
+
+    internal static void RefreshHiddenLayer() => hiddenLayer = Layers.NameToLayer("Hidden");
+
+    internal static void Add<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+}
