@@ -5,6 +5,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Pistova.Engine.Raylib;
 
+using Texture2D = Raylib_cs.Texture2D;
+
 internal sealed unsafe class CanvasShapes : IDisposable
 {
     private const int size = 256;
