@@ -1,0 +1,36 @@
+// A snowflake on the course: spins, and when picked up vanishes in a burst with its sound.
+using Pistova.Course;
+using Pistova.Engine;
+
+namespace Pistova.Shop;
+
+public class DiamondScript : Component
+{
+    public Diamond? diamond;
+    public ParticleSystem? ps;
+    public AudioSource? audioSource;
+
+    public void Setup(Diamond d) => diamond = d;
+
+    protected override void Update() => transform.Rotate(0f, 60f * Time.deltaTime, 0f);
+
+    /// <summary>Crediting the pickup is the score's business; this only makes it go.</summary>
+    public void Pickup()
+    {
+        var hidden = Layers.NameToLayer("Hidden");
+        if (hidden >= 0)
+        {
+            // The burst lives on a child of its own and must stay visible.
+            gameObject.layer = hidden;
+            foreach (var child in transform.Children)
+            {
+                if (child.gameObject.GetComponent<ParticleSystem>() is null)
+                {
+                    child.gameObject.SetLayerRecursively(hidden);
+                }
+            }
+        }
+        ps?.Emit(20);
+        audioSource?.Play();
+    }
+}
