@@ -202,7 +202,7 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Adds one voice into the buffer with its gain ramped from the last buffer's; true when a non-looping clip ran out.</summary>
+    /// <summary>Adds one voice into the buffer, its gain ramped from the last buffer's to reach the new one on the last frame; true when a non-looping clip ran out.</summary>
     internal static bool MixVoice(AudioVoice v, bool loop, float gain, float pitch, float pan, int rate, Span<float> stereo, int frames)
     {
         var clip = v.clip!;
@@ -232,7 +232,7 @@ public sealed class AudioMixer
             var r0 = clip.Sample(i0, 1);
             var l = l0 + ((clip.Sample(i1, 0) - l0) * frac);
             var r = r0 + ((clip.Sample(i1, 1) - r0) * frac);
-            var g = g0 + (dg * i);
+            var g = g0 + (dg * (i + 1));
             stereo[2 * i] += l * g * panL;
             stereo[(2 * i) + 1] += r * g * panR;
             pos += step;
