@@ -78,7 +78,8 @@ public static class AppMain
         using (runner)
         {
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            SceneManager.LoadScene(DemoScene.Name);
+            SceneManager.Register(OrientationScene.Name, OrientationScene.Build);
+            SceneManager.LoadScene(options.scene == "orientation" ? OrientationScene.Name : DemoScene.Name);
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

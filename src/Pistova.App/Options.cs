@@ -14,6 +14,7 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --no-msaa              draw without multisampling (rougher edges, much faster on software GL)
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
+          --scene NAME           open one scene alone: demo, orientation
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark render     time frames of a heavy synthetic level and print the figures
@@ -31,6 +32,9 @@ public sealed class Options
     public bool msaa { get; private set; } = true;
 
     public bool demo { get; private set; }
+
+    /// <summary>The scene to open (lower case); null for the default.</summary>
+    public string? scene { get; private set; }
 
     /// <summary>0 when not given.</summary>
     public int frames { get; private set; }
@@ -83,6 +87,15 @@ public sealed class Options
                     break;
                 case "--demo":
                     o.demo = true;
+                    o.scene = "demo";
+                    break;
+                case "--scene":
+                    var name = Value().ToLowerInvariant();
+                    if (name is not ("demo" or "orientation"))
+                    {
+                        throw new OptionsException($"unknown scene '{name}' (known: demo, orientation)");
+                    }
+                    o.scene = name;
                     break;
                 case "--frames":
                     var f = Value();

@@ -172,7 +172,7 @@ public sealed class GridChunks
             lods[l] = new SubMesh(start, indices.Count - start);
         }
         var bounds = Mesh.ComputeBounds(verts);
-        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods);
+        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, inner, depth);
     }
 
     // A strip hanging below the edge, facing out of the chunk: a gap is seen from the nearer chunk, and the farther one's skirt faces it.
