@@ -12,7 +12,7 @@ public sealed class Options
           --window WxH           window size in pixels (default 1280x720)
           --fullscreen           start fullscreen (F11 toggles it)
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
-          --no-msaa              draw without multisampling (rougher edges, much faster on software GL)
+          --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
           --scene NAME           open one scene alone: demo, orientation
           --frames N             run N frames, then exit
@@ -29,7 +29,7 @@ public sealed class Options
 
     public int quality { get; private set; }
 
-    public bool msaa { get; private set; } = true;
+    public bool msaa { get; private set; }
 
     public bool demo { get; private set; }
 
@@ -82,8 +82,8 @@ public sealed class Options
                     }
                     o.quality = q[0] - '0';
                     break;
-                case "--no-msaa":
-                    o.msaa = false;
+                case "--msaa":
+                    o.msaa = true;
                     break;
                 case "--demo":
                     o.demo = true;

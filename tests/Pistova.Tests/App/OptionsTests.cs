@@ -10,7 +10,7 @@ public sealed class OptionsTests
     public void TheDefaultsAreAWindowedDemoAt1280x720AtTheFullPreset()
     {
         var o = Options.Parse([]);
-        Assert.Equal((1280, 720, false, 0, 0, true), (o.width, o.height, o.fullscreen, o.quality, o.frames, o.msaa));
+        Assert.Equal((1280, 720, false, 0, 0, false), (o.width, o.height, o.fullscreen, o.quality, o.frames, o.msaa));
         Assert.Null(o.screenshot);
         Assert.Null(o.benchmark);
     }
@@ -18,8 +18,8 @@ public sealed class OptionsTests
     [Fact]
     public void EveryOptionSetsItsField()
     {
-        var o = Options.Parse(["--window", "540x960", "--fullscreen", "--quality", "1", "--no-msaa", "--demo", "--frames", "12", "--screenshot", "out/shot.png"]);
-        Assert.Equal((540, 960, true, 1, false, true, 12), (o.width, o.height, o.fullscreen, o.quality, o.msaa, o.demo, o.frames));
+        var o = Options.Parse(["--window", "540x960", "--fullscreen", "--quality", "1", "--msaa", "--demo", "--frames", "12", "--screenshot", "out/shot.png"]);
+        Assert.Equal((540, 960, true, 1, true, true, 12), (o.width, o.height, o.fullscreen, o.quality, o.msaa, o.demo, o.frames));
         Assert.Equal("out/shot.png", o.screenshot);
         Assert.Equal("render", Options.Parse(["--benchmark", "render"]).benchmark);
         Assert.True(Options.Parse(["--smoke"]).smoke);
