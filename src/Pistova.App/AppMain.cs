@@ -68,7 +68,15 @@ public static class AppMain
         RaylibRunner runner;
         try
         {
-            runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa });
+            // A screenshot run steps the game by exactly 1/60 s a frame, so it shows the same picture on every machine.
+            runner = new RaylibRunner(new WindowOptions
+            {
+                width = options.width,
+                height = options.height,
+                fullscreen = options.fullscreen,
+                msaa = options.msaa,
+                fixedFrameTime = options.screenshot is null ? null : 1f / 60f,
+            });
         }
         catch (InvalidOperationException e)
         {
@@ -78,7 +86,8 @@ public static class AppMain
         using (runner)
         {
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            SceneManager.LoadScene(DemoScene.Name);
+            SceneManager.Register(OrientationScene.Name, OrientationScene.Build);
+            SceneManager.LoadScene(options.scene == "orientation" ? OrientationScene.Name : DemoScene.Name);
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

@@ -12,8 +12,9 @@ public sealed class Options
           --window WxH           window size in pixels (default 1280x720)
           --fullscreen           start fullscreen (F11 toggles it)
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
-          --no-msaa              draw without multisampling (rougher edges, much faster on software GL)
+          --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
+          --scene NAME           open one scene alone: demo, orientation
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark render     time frames of a heavy synthetic level and print the figures
@@ -28,9 +29,12 @@ public sealed class Options
 
     public int quality { get; private set; }
 
-    public bool msaa { get; private set; } = true;
+    public bool msaa { get; private set; }
 
     public bool demo { get; private set; }
+
+    /// <summary>The scene to open (lower case); null for the default.</summary>
+    public string? scene { get; private set; }
 
     /// <summary>0 when not given.</summary>
     public int frames { get; private set; }
@@ -78,11 +82,20 @@ public sealed class Options
                     }
                     o.quality = q[0] - '0';
                     break;
-                case "--no-msaa":
-                    o.msaa = false;
+                case "--msaa":
+                    o.msaa = true;
                     break;
                 case "--demo":
                     o.demo = true;
+                    o.scene = "demo";
+                    break;
+                case "--scene":
+                    var name = Value().ToLowerInvariant();
+                    if (name is not ("demo" or "orientation"))
+                    {
+                        throw new OptionsException($"unknown scene '{name}' (known: demo, orientation)");
+                    }
+                    o.scene = name;
                     break;
                 case "--frames":
                     var f = Value();

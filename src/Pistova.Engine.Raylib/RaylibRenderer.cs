@@ -29,6 +29,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly Material defaultParticleMaterial;
     private readonly Material defaultTrailMaterial;
     private readonly ShadowMap? shadowMap;
+    private readonly EdgeSmoothing smoothing = new();
+    private uint targetFramebuffer;
+    private int targetWidth, targetHeight;
     private Material? boundMaterial;
     private bool boundForShadow;
     private BlendMode boundBlend = BlendMode.Alpha;
@@ -73,6 +76,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             stats = current;
             return;
+        }
+        var smooth = Quality.antiAliasing;
+        if (smooth)
+        {
+            smoothing.Begin();
+            (targetFramebuffer, targetWidth, targetHeight) = (smoothing.framebuffer, smoothing.width, smoothing.height);
+        }
+        else
+        {
+            (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var light = MainLight(scene);
@@ -125,6 +138,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        if (smooth)
+        {
+            smoothing.End();
+        }
         meshes.EndFrame();
         stats = current;
     }
@@ -200,7 +217,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         boundMaterial = null;
         DrawItems(frame.shadowCasters, true);
-        shadowMap.End();
+        shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
         return lightViewProj;
     }
 
@@ -496,5 +513,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         shadowMap?.Dispose();
         shadowShader?.Dispose();
         plainShader.Dispose();
+        smoothing.Dispose();
     }
 }

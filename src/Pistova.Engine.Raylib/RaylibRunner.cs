@@ -96,6 +96,10 @@ public sealed class RaylibRunner : IDisposable
         var now = clock.Elapsed.TotalSeconds;
         var dt = lastTick < 0 ? 1.0 / Math.Max(1, Time.targetFrameRate > 0 ? Time.targetFrameRate : 60) : now - lastTick;
         lastTick = now;
+        if (options.fixedFrameTime is { } fixedDt)
+        {
+            dt = fixedDt;
+        }
         RL.BeginDrawing();
         loop.Tick((float)dt);
         if (pendingScreenshot is { } path)

@@ -1,7 +1,6 @@
 // A depth picture of the casters near the camera, seen from the sun; the scene shader darkens what it hides.
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Pistova.Engine.Raylib;
 
@@ -62,10 +61,18 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    public void End()
+    /// <summary>Back to drawing into <paramref name="framebuffer"/> (0 the screen) of the given size.</summary>
+    public void End(uint framebuffer, int width, int height)
     {
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        if (framebuffer != 0)
+        {
+            Rlgl.EnableFramebuffer(framebuffer);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+        }
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     public void Dispose()

@@ -11,12 +11,15 @@ public sealed record WindowOptions
 
     public string title { get; init; } = "Pistova";
 
-    /// <summary>Four samples per pixel for clean edges (asked of the driver when the window opens).</summary>
-    public bool msaa { get; init; } = true;
+    /// <summary>Asks the driver for four samples per pixel when the window opens; the full preset smooths edges itself either way.</summary>
+    public bool msaa { get; init; }
 
     /// <summary>Keeps the shadow map; without it no preset draws shadows.</summary>
     public bool shadows { get; init; } = true;
 
     /// <summary>Opens the window unseen (benchmarks, screenshots).</summary>
     public bool hidden { get; init; }
+
+    /// <summary>When set, every frame advances the game by this many seconds instead of the real time it took, so a run shows the same frames on any machine.</summary>
+    public float? fixedFrameTime { get; init; }
 }

@@ -15,13 +15,13 @@ public static class RenderBenchmark
     public const int Particles = 2000;
     public const float ViewDistance = 400f;
     public const float RaceSpeed = 18f;
-    /// <summary>Seconds of frames before timing starts: the spray fills up and every mesh is on the GPU.</summary>
-    public const double WarmUpSeconds = 2.5;
+    /// <summary>Frames before timing starts: the spray fills up, the trails grow and every mesh is on the GPU.</summary>
+    public const int WarmUpFrames = 180;
     public const int MeasuredFrames = 1200;
 
     public static int Run(Options options, TextWriter stdout)
     {
-        using var runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa });
+        using var runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa, fixedFrameTime = 1f / 60f });
         Time.targetFrameRate = 0;
         SceneManager.Register("RenderBenchmark", Build);
         SceneManager.LoadScene("RenderBenchmark");
@@ -29,8 +29,7 @@ public static class RenderBenchmark
         var tris = new int[MeasuredFrames];
         var calls = new int[MeasuredFrames];
         var culled = 0L;
-        var warm = System.Diagnostics.Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < WarmUpSeconds && !runner.shouldClose)
+        for (var i = 0; i < WarmUpFrames && !runner.shouldClose; i++)
         {
             runner.Frame();
         }
@@ -43,7 +42,7 @@ public static class RenderBenchmark
             culled += runner.renderer.stats.culled;
         }
         var inv = CultureInfo.InvariantCulture;
-        stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(options.msaa ? "4x MSAA" : "no MSAA")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames at {RaceSpeed} m/s, view {ViewDistance} m");
+        stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(Quality.antiAliasing ? "edge smoothing" : "no edge smoothing")}{(options.msaa ? ", 4x MSAA asked" : "")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames of 1/60 s at {RaceSpeed} m/s, view {ViewDistance} m");
         stdout.WriteLine("widgets: none yet (the interface canvas is not in this build)");
         stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
@@ -108,7 +107,7 @@ public static class RenderBenchmark
 
         var groove = new Material("Groove") { color = new Color(0.62f, 0.72f, 0.9f, 0.55f), renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
         var spray = new Material("Spray") { mainTexture = TextureFactory.SoftParticle(), renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
-        var rider = new DemoRider { startZ = 0f, endZ = GridRows - 40f, stepPerFrame = RaceSpeed / 60f };
+        var rider = new DemoRider { startZ = 0f, endZ = GridRows - 40f, speed = RaceSpeed };
         var riderObject = new GameObject("Rider") { Components = { rider } };
         foreach (var dx in new[] { -0.16f, 0.16f })
         {
@@ -129,8 +128,6 @@ public static class RenderBenchmark
             ps.shape.shapeType = ParticleSystemShapeType.Cone;
             ps.shape.angle = 40f;
             ps.shape.radius = 0.2f;
-            // The frames run faster than the clock here, so the spray is filled at once and kept full.
-            ps.main.useUnscaledTime = true;
             riderObject.Children.Add(new GameObject("Spray") { LocalPosition = new Vector3(dx, 0.05f, -0.3f), LocalEuler = new Vector3(-50f, 180f, 0f), Components = { ps } });
         }
         scene.Add(riderObject);

@@ -10,9 +10,6 @@ internal sealed class DemoRider : Component
     public float startZ;
     public float endZ = 180f;
 
-    /// <summary>Metres moved per frame regardless of the clock (benchmarks want the same route on every machine); 0 uses the clock.</summary>
-    public float stepPerFrame;
-
     public float z { get; private set; }
 
     /// <summary>Trails to clear when the rider starts over, so no ribbon stretches back up the slope.</summary>
@@ -26,7 +23,7 @@ internal sealed class DemoRider : Component
 
     protected override void Update()
     {
-        z += stepPerFrame > 0f ? stepPerFrame : speed * Time.deltaTime;
+        z += speed * Time.deltaTime;
         if (z > endZ)
         {
             z = startZ;

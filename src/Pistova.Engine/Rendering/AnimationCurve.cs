@@ -77,10 +77,14 @@ public sealed class AnimationCurve
         return (((2f * t3) - (3f * t2) + 1f) * a.value) + ((t3 - (2f * t2) + t) * m0) + (((-2f * t3) + (3f * t2)) * b.value) + ((t3 - t2) * m1);
     }
 
+    // By time; of two keys at the same time the later one given wins, as adding a key where one stands replaces it.
     private static Keyframe[] Sorted(Keyframe[]? keys)
     {
-        var copy = (keys ?? []).ToArray();
-        Array.Sort(copy, static (x, y) => x.time.CompareTo(y.time));
-        return copy;
+        var byTime = new SortedDictionary<float, Keyframe>();
+        foreach (var k in keys ?? [])
+        {
+            byTime[k.time] = k;
+        }
+        return [.. byTime.Values];
     }
 }

@@ -5,8 +5,10 @@ namespace Pistova.Engine;
 
 public sealed class GridChunk
 {
-    internal GridChunk(Bounds bounds, Vector3[] vertices, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] lods)
+    internal GridChunk(Bounds bounds, Vector3[] vertices, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] lods, int gridVertexCount, float skirtDepth)
     {
+        this.gridVertexCount = gridVertexCount;
+        this.skirtDepth = skirtDepth;
         this.bounds = bounds;
         this.vertices = vertices;
         this.normals = normals;
@@ -18,6 +20,12 @@ public sealed class GridChunk
 
     /// <summary>In the mesh's own space.</summary>
     public Bounds bounds { get; }
+
+    /// <summary>Vertices 0 … this - 1 are the grid's own, row by row; the rest hang below the edges as skirts.</summary>
+    public int gridVertexCount { get; }
+
+    /// <summary>How far the skirts hang below the edges.</summary>
+    public float skirtDepth { get; }
 
     public Vector3[] vertices { get; }
 

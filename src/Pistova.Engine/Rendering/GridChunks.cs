@@ -9,7 +9,7 @@ public sealed class GridChunks
     private static readonly ConditionalWeakTable<Mesh, GridChunks> cache = new();
 
     /// <summary>Distances up to which level 0, 1, 2 ... is used; past the last one the coarsest level shows.</summary>
-    public static float[] lodDistances = [40f, 90f, 180f];
+    public static float[] lodDistances = [30f, 70f, 150f];
 
     private GridChunks(Mesh mesh, int chunkColumns, int chunkRows, GridChunk[] chunks, int levels)
     {
@@ -172,7 +172,7 @@ public sealed class GridChunks
             lods[l] = new SubMesh(start, indices.Count - start);
         }
         var bounds = Mesh.ComputeBounds(verts);
-        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods);
+        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, inner, depth);
     }
 
     // A strip hanging below the edge, facing out of the chunk: a gap is seen from the nearer chunk, and the farther one's skirt faces it.

@@ -343,25 +343,25 @@ public sealed class ParticleSystem : Component
                 dir = Vector3.UnitZ;
                 return false;
             case ParticleSystemShapeType.Sphere:
-            {
-                dir = OnUnitSphere();
-                var inner = 1f - Mathf.Clamp01(shape.radiusThickness);
-                var r = shape.radius * MathF.Cbrt(inner + ((1f - inner) * NextFloat()));
-                pos = shape.position + (dir * r);
-                return false;
-            }
+                {
+                    dir = OnUnitSphere();
+                    var inner = 1f - Mathf.Clamp01(shape.radiusThickness);
+                    var r = shape.radius * MathF.Cbrt(inner + ((1f - inner) * NextFloat()));
+                    pos = shape.position + (dir * r);
+                    return false;
+                }
             case ParticleSystemShapeType.Cone:
-            {
-                var a = NextFloat() * 2f * MathF.PI;
-                var inner = 1f - Mathf.Clamp01(shape.radiusThickness);
-                var rr = MathF.Sqrt(inner + ((1f - inner) * NextFloat()));
-                var disc = new Vector3(MathF.Cos(a) * rr, MathF.Sin(a) * rr, 0f);
-                pos = shape.position + (disc * shape.radius);
-                // The direction leans outwards with the distance from the axis, up to the cone's angle at the rim.
-                var spread = MathF.Tan(Mathf.Clamp(shape.angle, 0f, 89f) * Mathf.Deg2Rad);
-                dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
-                return false;
-            }
+                {
+                    var a = NextFloat() * 2f * MathF.PI;
+                    var inner = 1f - Mathf.Clamp01(shape.radiusThickness);
+                    var rr = MathF.Sqrt(inner + ((1f - inner) * NextFloat()));
+                    var disc = new Vector3(MathF.Cos(a) * rr, MathF.Sin(a) * rr, 0f);
+                    pos = shape.position + (disc * shape.radius);
+                    // The direction leans outwards with the distance from the axis, up to the cone's angle at the rim.
+                    var spread = MathF.Tan(Mathf.Clamp(shape.angle, 0f, 89f) * Mathf.Deg2Rad);
+                    dir = Vector3.Normalize(new Vector3(disc.X * spread, disc.Y * spread, 1f));
+                    return false;
+                }
             case ParticleSystemShapeType.Box:
                 pos = shape.position + new Vector3((NextFloat() - 0.5f) * shape.scale.X, (NextFloat() - 0.5f) * shape.scale.Y, (NextFloat() - 0.5f) * shape.scale.Z);
                 dir = Vector3.UnitZ;

@@ -13,6 +13,9 @@ public static class Quality
     /// <summary>Whether the preset draws shadows.</summary>
     public static bool shadows { get; private set; } = true;
 
+    /// <summary>Whether the preset smooths jagged edges after the 3D pass.</summary>
+    public static bool antiAliasing { get; private set; } = true;
+
     /// <summary>Multiplies every level-of-detail distance: lower switches to the simpler meshes sooner.</summary>
     public static float lodBias { get; private set; } = 1f;
 
@@ -23,10 +26,12 @@ public static class Quality
         {
             case 0:
                 shadows = true;
+                antiAliasing = true;
                 lodBias = 1f;
                 break;
             default:
                 shadows = false;
+                antiAliasing = false;
                 lodBias = 0.6f;
                 break;
         }

@@ -1,0 +1,160 @@
+// What a camera draws: only drawable renderers inside its view and reach, sorted for drawing, at their level of detail.
+using System.Numerics;
+using Pistova.Engine;
+
+namespace Pistova.Tests.Engine.Rendering;
+
+public sealed class RenderCullerTests
+{
+    private static RenderFrame Collect(RenderScope s, Camera cam, float shadowDistance = 0f)
+    {
+        var frame = new RenderFrame();
+        RenderCuller.Collect(s.scene, cam, frame, shadowDistance);
+        return frame;
+    }
+
+    private static string[] Names(IEnumerable<DrawItem> items) => items.Select(i => i.renderer.gameObject.name).ToArray();
+
+    [Fact]
+    public void OnlyDrawableRenderersInsideTheViewAndReachAreDrawn()
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero, far: 100f);
+        var cube = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "ahead", cube, new Vector3(0, 0, 10));
+        RenderFixtures.Place(s.scene, "behind", cube, new Vector3(0, 0, -10));
+        RenderFixtures.Place(s.scene, "beside", cube, new Vector3(60, 0, 10));
+        RenderFixtures.Place(s.scene, "past the far plane", cube, new Vector3(0, 0, 150));
+        RenderFixtures.Place(s.scene, "hidden", cube, new Vector3(1, 0, 10), layer: Layers.NameToLayer("Hidden"));
+        RenderFixtures.Place(s.scene, "switched off", cube, new Vector3(2, 0, 10)).enabled = false;
+        RenderFixtures.Place(s.scene, "inactive", cube, new Vector3(3, 0, 10)).gameObject.SetActive(false);
+        RenderFixtures.Place(s.scene, "masked", cube, new Vector3(4, 0, 10), layer: 5);
+        cam.cullingMask = ~(1 << 5);
+
+        var frame = Collect(s, cam);
+        Assert.Equal(["ahead"], Names(frame.opaque));
+        Assert.Equal(3, frame.culled);
+    }
+
+    [Fact]
+    public void SolidItemsRunByMaterialAndMeshAndBlendedOnesGoFarToNear()
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero);
+        var a = new Material("a");
+        var b = new Material("b");
+        var glass = new Material("glass") { renderMode = RenderMode.Transparent };
+        var glow = new Material("glow") { renderMode = RenderMode.Additive };
+        var cube = RenderFixtures.Cube();
+        var other = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "a1", cube, new Vector3(0, 0, 10), a);
+        RenderFixtures.Place(s.scene, "b1", cube, new Vector3(0, 0, 11), b);
+        RenderFixtures.Place(s.scene, "a2", other, new Vector3(0, 0, 12), a);
+        RenderFixtures.Place(s.scene, "a3", cube, new Vector3(0, 0, 30), a);
+        RenderFixtures.Place(s.scene, "near glass", cube, new Vector3(0, 0, 5), glass);
+        RenderFixtures.Place(s.scene, "far glow", cube, new Vector3(0, 0, 40), glow);
+        RenderFixtures.Place(s.scene, "mid glass", cube, new Vector3(0, 0, 20), glass);
+
+        var frame = Collect(s, cam);
+        var opaque = Names(frame.opaque);
+        // Equal mesh and material stand together, nearest first within the run.
+        Assert.Equal(4, opaque.Length);
+        var i1 = Array.IndexOf(opaque, "a1");
+        Assert.Equal("a3", opaque[i1 + 1]);
+        Assert.Equal(["far glow", "mid glass", "near glass"], Names(frame.transparent));
+    }
+
+    [Fact]
+    public void EverySubmeshTakesTheMaterialOfItsSlotAndExtraSubmeshesTheLast()
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero);
+        var mesh = RenderFixtures.Cube();
+        var tris = mesh.triangles;
+        mesh.SetTriangles(tris[..12], 0);
+        mesh.SetTriangles(tris[12..24], 1);
+        mesh.SetTriangles(tris[24..], 2);
+        var m0 = new Material("m0");
+        var m1 = new Material("m1");
+        var r = RenderFixtures.Place(s.scene, "cube", mesh, new Vector3(0, 0, 10));
+        r.materials = [m0, m1];
+
+        var frame = Collect(s, cam);
+        Assert.Equal(3, frame.opaque.Count);
+        Assert.Equal([(0, "m0"), (1, "m1"), (2, "m1")], frame.opaque.Select(d => (d.subMesh, d.material.name)).OrderBy(x => x.subMesh).ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, 10f, "near")]
+    [InlineData(0, 50f, "mid")]
+    [InlineData(0, 150f, "far")]
+    [InlineData(0, 250f, "")]
+    // The cheaper preset switches sooner between levels but shows as far.
+    [InlineData(1, 25f, "mid")]
+    [InlineData(1, 70f, "far")]
+    [InlineData(1, 199f, "far")]
+    public void ALevelOfDetailGroupShowsOneLevelByDistance(int quality, float distance, string expected)
+    {
+        using var s = new RenderScope();
+        Quality.SetQualityLevel(quality);
+        var cam = s.AddCamera(Vector3.Zero);
+        var cube = RenderFixtures.Cube();
+        var near = new MeshRenderer(new Material("m"));
+        var mid = new MeshRenderer(near.material!);
+        var far = new MeshRenderer(near.material!);
+        var tree = new GameObject("tree")
+        {
+            LocalPosition = new Vector3(0, 0, distance),
+            Children =
+            {
+                new GameObject("near") { Components = { new MeshFilter(cube), near } },
+                new GameObject("mid") { Components = { new MeshFilter(cube), mid } },
+                new GameObject("far") { Components = { new MeshFilter(cube), far } },
+            },
+        };
+        tree.AddComponent(new LodGroup(new LodLevel(30f, [near]), new LodLevel(100f, [mid]), new LodLevel(200f, [far])));
+        s.scene.Add(tree);
+
+        var shown = Names(Collect(s, cam).opaque);
+        Assert.Equal(expected == "" ? [] : [expected], shown);
+    }
+
+    [Fact]
+    public void AGridMeshIsDrawnInChunksCoarserWithDistanceAndOnlyWhereTheCameraLooks()
+    {
+        using var s = new RenderScope();
+        var grid = RenderFixtures.Grid(101, 401);
+        RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-50, -2, 0));
+        var cam = s.AddCamera(new Vector3(0, 0, 0.5f), far: 1000f);
+
+        var frame = Collect(s, cam);
+        Assert.All(frame.opaque, d => Assert.True(d.chunk >= 0));
+        var chunks = GridChunks.For(grid)!;
+        Assert.True(frame.opaque.Count < chunks.chunks.Length, "chunks behind or beside the camera are skipped");
+        Assert.True(frame.culled > 0);
+        var byDistance = frame.opaque.OrderBy(d => d.distance).ToList();
+        Assert.Equal(0, byDistance[0].lod);
+        Assert.Equal(chunks.levelCount - 1, byDistance[^1].lod);
+        for (var i = 1; i < byDistance.Count; i++)
+        {
+            Assert.True(byDistance[i].lod >= byDistance[i - 1].lod, "farther chunks are never finer");
+        }
+    }
+
+    [Fact]
+    public void ShadowCastersAreTheSolidCastingItemsWithinTheShadowDistanceEvenOutOfView()
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero);
+        var cube = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "near", cube, new Vector3(0, 0, 10));
+        RenderFixtures.Place(s.scene, "behind", cube, new Vector3(0, 0, -10));
+        RenderFixtures.Place(s.scene, "far", cube, new Vector3(0, 0, 80));
+        RenderFixtures.Place(s.scene, "no shadow", cube, new Vector3(1, 0, 10)).castShadows = false;
+        RenderFixtures.Place(s.scene, "glass", cube, new Vector3(2, 0, 10), new Material("glass") { renderMode = RenderMode.Transparent });
+
+        var frame = Collect(s, cam, shadowDistance: 50f);
+        Assert.Equal(["behind", "near"], Names(frame.shadowCasters).Order().ToArray());
+        Assert.Empty(Collect(s, cam, shadowDistance: 0f).shadowCasters);
+    }
+}
