@@ -27,17 +27,35 @@ public static class AppMain
             stdout.Write(Options.HelpText);
             return 0;
         }
+        try
+        {
+            DataFolder.Ensure();
+        }
+        catch (DataFolderException e)
+        {
+            stderr.WriteLine($"Pistova.App: {e.Message}");
+            stderr.WriteLine("Set PISTOVA_DATA_DIR to a folder that can be written.");
+            return 1;
+        }
         Quality.SetQualityLevel(options.quality);
         if (options.smoke)
         {
             return Smoke(stdout);
+        }
+        if (options.benchmark is "physics" or "all")
+        {
+            stdout.WriteLine("physics: " + PhysicsBenchmark.Run());
+            if (options.benchmark == "physics")
+            {
+                return 0;
+            }
         }
         if (!HasDisplay())
         {
             stderr.WriteLine(NoDisplayMessage);
             return 2;
         }
-        if (options.benchmark == "render")
+        if (options.benchmark is "render" or "all")
         {
             return RenderBenchmark.Run(options, stdout);
         }
@@ -84,7 +102,11 @@ public static class AppMain
             return 1;
         }
         using (runner)
+        using (var canvas = new RaylibCanvasRenderer())
+        using (var audio = new RaylibAudioOutput())
         {
+            runner.overlay = canvas.Draw;
+            runner.beforeFrame = audio.Pump;
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
             SceneManager.Register(OrientationScene.Name, OrientationScene.Build);
             SceneManager.LoadScene(options.scene == "orientation" ? OrientationScene.Name : DemoScene.Name);

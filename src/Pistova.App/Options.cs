@@ -17,9 +17,11 @@ public sealed class Options
           --scene NAME           open one scene alone: demo, orientation
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
-          --benchmark render     time frames of a heavy synthetic level and print the figures
+          --benchmark [SECTION]  print benchmark figures: render (needs a display), physics, or all sections
           --smoke                run the demo for 120 frames without a window and exit
         """;
+
+    public static readonly string[] BenchmarkSections = ["all", "render", "physics"];
 
     public int width { get; private set; } = 1280;
 
@@ -109,10 +111,11 @@ public sealed class Options
                     o.screenshot = Value();
                     break;
                 case "--benchmark":
-                    var b = Value();
-                    if (b != "render")
+                    // Without a section name every section runs.
+                    var b = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "all";
+                    if (Array.IndexOf(BenchmarkSections, b) < 0)
                     {
-                        throw new OptionsException($"unknown benchmark '{b}' (known: render)");
+                        throw new OptionsException($"unknown benchmark '{b}' (known: {string.Join(", ", BenchmarkSections)})");
                     }
                     o.benchmark = b;
                     break;

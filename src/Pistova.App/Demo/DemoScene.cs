@@ -224,5 +224,7 @@ public static class DemoScene
                 new DemoChaseCamera { target = riderObject.transform },
             },
         });
+
+        DemoWidgets.Add(scene);
     }
 }

@@ -78,6 +78,21 @@ public sealed class WindowTests
         var bottom = px.Skip(w * h * 3 / 4).ToArray();
         Assert.True(bottom.Average(c => (c.R + c.G + c.B) / 3.0) > 190, "the slope is not bright");
         Assert.True(bottom.Count(c => NearSky(c, 12)) < bottom.Length / 10, "the bottom of the view shows sky, not snow");
+
+        // The white title text over the sky, at the top centre of the canvas.
+        var titleWhite = 0;
+        for (var y = h * 19 / 100; y < h * 28 / 100; y++)
+        {
+            for (var x = w * 40 / 100; x < w * 60 / 100; x++)
+            {
+                var c = px[(y * w) + x];
+                if (c.R > 235 && c.G > 235 && c.B > 235)
+                {
+                    titleWhite++;
+                }
+            }
+        }
+        Assert.True(titleWhite > 800, $"the title text does not stand out from the sky ({titleWhite} white pixels)");
     }
 
     [DisplayFact]
