@@ -22,6 +22,8 @@ public sealed class OptionsTests
         Assert.Equal((540, 960, true, 1, true, true, 12), (o.width, o.height, o.fullscreen, o.quality, o.msaa, o.demo, o.frames));
         Assert.Equal("out/shot.png", o.screenshot);
         Assert.Equal("render", Options.Parse(["--benchmark", "render"]).benchmark);
+        Assert.Equal("all", Options.Parse(["--benchmark"]).benchmark);
+        Assert.Equal("all", Options.Parse(["--benchmark", "--quality", "1"]).benchmark);
         Assert.True(Options.Parse(["--smoke"]).smoke);
         Assert.True(Options.Parse(["-h"]).help);
         // A screenshot alone waits 60 frames.
@@ -39,7 +41,7 @@ public sealed class OptionsTests
     [InlineData("--frames takes a whole number above 0", "--frames", "ten")]
     [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
     [InlineData("--quality takes 0 or 1", "--quality", "2")]
-    [InlineData("unknown benchmark 'physics'", "--benchmark", "physics")]
+    [InlineData("unknown benchmark 'sound'", "--benchmark", "sound")]
     public void AWrongCommandLineIsRefusedWithAMessage(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(args));
@@ -60,7 +62,7 @@ public sealed class OptionsTests
         var help = Run("--help");
         Assert.Equal(0, help.code);
         Assert.Contains("--screenshot FILE", help.stdout);
-        Assert.Contains("--benchmark render", help.stdout);
+        Assert.Contains("--benchmark [SECTION]", help.stdout);
 
         var bad = Run("--bogus");
         Assert.Equal(2, bad.code);
