@@ -22,9 +22,14 @@ public static class RenderBenchmark
     public static int Run(Options options, TextWriter stdout)
     {
         using var runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa, fixedFrameTime = 1f / 60f });
+        using var canvas = new RaylibCanvasRenderer();
+        runner.overlay = canvas.Draw;
         Time.targetFrameRate = 0;
         SceneManager.Register("RenderBenchmark", Build);
         SceneManager.LoadScene("RenderBenchmark");
+        // The race screen's share: a dozen widgets drawn over the course.
+        DemoWidgets.Add(SceneManager.active);
+        var widgets = SceneManager.active.FindObjectsOfType<Graphic>().Count;
         var frames = new double[MeasuredFrames];
         var tris = new int[MeasuredFrames];
         var calls = new int[MeasuredFrames];
@@ -43,7 +48,7 @@ public static class RenderBenchmark
         }
         var inv = CultureInfo.InvariantCulture;
         stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(Quality.antiAliasing ? "edge smoothing" : "no edge smoothing")}{(options.msaa ? ", 4x MSAA asked" : "")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames of 1/60 s at {RaceSpeed} m/s, view {ViewDistance} m");
-        stdout.WriteLine("widgets: none yet (the interface canvas is not in this build)");
+        stdout.WriteLine($"widgets: {widgets} drawn over the course");
         stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
         SceneManager.Reset();
