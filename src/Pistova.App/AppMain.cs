@@ -1,6 +1,7 @@
-// Picks what to run from the options: help, the headless smoke run, the benchmark, or the window with the demo.
+// Picks what to run from the options: help, the headless smoke run, a benchmark, or the window with the demo or a course preview.
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
+using Pistova.App.Preview;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
@@ -32,6 +33,22 @@ public static class AppMain
         {
             return Smoke(stdout);
         }
+        if (options.benchmark == "course")
+        {
+            return CourseBenchmark.Run(stdout);
+        }
+        if (options.preview is { } levelId)
+        {
+            try
+            {
+                CoursePreview.Prepare(levelId);
+            }
+            catch (ArgumentException e)
+            {
+                stderr.WriteLine($"Pistova.App: --preview {levelId}: {e.Message}");
+                return 2;
+            }
+        }
         if (!HasDisplay())
         {
             stderr.WriteLine(NoDisplayMessage);
@@ -41,7 +58,35 @@ public static class AppMain
         {
             return RenderBenchmark.Run(options, stdout);
         }
-        return Window(options, stdout, stderr);
+        if (options.preview is { } id)
+        {
+            return Preview(options, id, stdout, stderr);
+        }
+        return Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build);
+    }
+
+    // The preview plays no race, so the player data it reads and writes lives in a folder of its own, never in the player's.
+    private static int Preview(Options options, int levelId, TextWriter stdout, TextWriter stderr)
+    {
+        var sandbox = Directory.CreateTempSubdirectory("pistova-preview-").FullName;
+        DataFolder.Override(sandbox);
+        try
+        {
+            return Window(options, stdout, stderr, CoursePreview.Name, scene => CoursePreview.Build(scene, levelId));
+        }
+        finally
+        {
+            Preferences.Close();
+            DataFolder.Override(null);
+            try
+            {
+                Directory.Delete(sandbox, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
     }
 
     /// <summary>On Linux a window needs an X11 or Wayland display; elsewhere the desktop always has one.</summary>
@@ -63,7 +108,7 @@ public static class AppMain
         return 0;
     }
 
-    private static int Window(Options options, TextWriter stdout, TextWriter stderr)
+    private static int Window(Options options, TextWriter stdout, TextWriter stderr, string sceneName, Action<Scene> build)
     {
         RaylibRunner runner;
         try
@@ -77,8 +122,8 @@ public static class AppMain
         }
         using (runner)
         {
-            SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            SceneManager.LoadScene(DemoScene.Name);
+            SceneManager.Register(sceneName, build);
+            SceneManager.LoadScene(sceneName);
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

@@ -1,4 +1,4 @@
-// The command line: window size, fullscreen, screenshot after N frames, demo, benchmark, headless smoke run.
+// The command line: window size, fullscreen, screenshot after N frames, demo, course preview, benchmarks, headless smoke run.
 using System.Globalization;
 
 namespace Pistova.App;
@@ -14,9 +14,11 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --no-msaa              draw without multisampling (rougher edges, much faster on software GL)
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
+          --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark render     time frames of a heavy synthetic level and print the figures
+          --benchmark course     time the slope's height samples and the building of the longest course (no window)
           --smoke                run the demo for 120 frames without a window and exit
         """;
 
@@ -31,6 +33,9 @@ public sealed class Options
     public bool msaa { get; private set; } = true;
 
     public bool demo { get; private set; }
+
+    /// <summary>The level id to preview, or null.</summary>
+    public int? preview { get; private set; }
 
     /// <summary>0 when not given.</summary>
     public int frames { get; private set; }
@@ -84,6 +89,14 @@ public sealed class Options
                 case "--demo":
                     o.demo = true;
                     break;
+                case "--preview":
+                    var id = Value();
+                    if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var levelId))
+                    {
+                        throw new OptionsException($"--preview takes a level id, a whole number from 0, not '{id}'");
+                    }
+                    o.preview = levelId;
+                    break;
                 case "--frames":
                     var f = Value();
                     if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
@@ -97,9 +110,9 @@ public sealed class Options
                     break;
                 case "--benchmark":
                     var b = Value();
-                    if (b != "render")
+                    if (b is not ("render" or "course"))
                     {
-                        throw new OptionsException($"unknown benchmark '{b}' (known: render)");
+                        throw new OptionsException($"unknown benchmark '{b}' (known: render, course)");
                     }
                     o.benchmark = b;
                     break;
