@@ -1,6 +1,7 @@
-// Picks what to run from the options: help, the headless smoke run, the benchmark, or the window with the demo.
+// Picks what to run from the options: help, the headless smoke run, a benchmark, or the window with the demo or a course preview.
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
+using Pistova.App.Preview;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
@@ -50,6 +51,26 @@ public static class AppMain
                 return 0;
             }
         }
+        if (options.benchmark is "course" or "all")
+        {
+            var code = CourseBenchmark.Run(stdout);
+            if (options.benchmark == "course" || code != 0)
+            {
+                return code;
+            }
+        }
+        if (options.preview is { } levelId)
+        {
+            try
+            {
+                CoursePreview.Prepare(levelId);
+            }
+            catch (ArgumentException e)
+            {
+                stderr.WriteLine($"Pistova.App: --preview {levelId}: {e.Message}");
+                return 2;
+            }
+        }
         if (!HasDisplay())
         {
             stderr.WriteLine(NoDisplayMessage);
@@ -59,7 +80,37 @@ public static class AppMain
         {
             return RenderBenchmark.Run(options, stdout);
         }
-        return Window(options, stdout, stderr);
+        if (options.preview is { } id)
+        {
+            return Preview(options, id, stdout, stderr);
+        }
+        return options.scene == "orientation"
+            ? Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build)
+            : Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build);
+    }
+
+    // The preview plays no race, so the player data it reads and writes lives in a folder of its own, never in the player's.
+    private static int Preview(Options options, int levelId, TextWriter stdout, TextWriter stderr)
+    {
+        var sandbox = Directory.CreateTempSubdirectory("pistova-preview-").FullName;
+        DataFolder.Override(sandbox);
+        try
+        {
+            return Window(options, stdout, stderr, CoursePreview.Name, scene => CoursePreview.Build(scene, levelId));
+        }
+        finally
+        {
+            Preferences.Close();
+            DataFolder.Override(null);
+            try
+            {
+                Directory.Delete(sandbox, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
     }
 
     /// <summary>On Linux a window needs an X11 or Wayland display; elsewhere the desktop always has one.</summary>
@@ -81,7 +132,7 @@ public static class AppMain
         return 0;
     }
 
-    private static int Window(Options options, TextWriter stdout, TextWriter stderr)
+    private static int Window(Options options, TextWriter stdout, TextWriter stderr, string sceneName, Action<Scene> build)
     {
         RaylibRunner runner;
         try
@@ -107,9 +158,8 @@ public static class AppMain
         {
             runner.overlay = canvas.Draw;
             runner.beforeFrame = audio.Pump;
-            SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            SceneManager.Register(OrientationScene.Name, OrientationScene.Build);
-            SceneManager.LoadScene(options.scene == "orientation" ? OrientationScene.Name : DemoScene.Name);
+            SceneManager.Register(sceneName, build);
+            SceneManager.LoadScene(sceneName);
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

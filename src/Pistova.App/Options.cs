@@ -1,4 +1,4 @@
-// The command line: window size, fullscreen, screenshot after N frames, demo, benchmark, headless smoke run.
+// The command line: window size, fullscreen, screenshot after N frames, demo, course preview, benchmarks, headless smoke run.
 using System.Globalization;
 
 namespace Pistova.App;
@@ -15,13 +15,14 @@ public sealed class Options
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
           --scene NAME           open one scene alone: demo, orientation
+          --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
-          --benchmark [SECTION]  print benchmark figures: render (needs a display), physics, or all sections
+          --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
         """;
 
-    public static readonly string[] BenchmarkSections = ["all", "render", "physics"];
+    public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
 
     public int width { get; private set; } = 1280;
 
@@ -37,6 +38,9 @@ public sealed class Options
 
     /// <summary>The scene to open (lower case); null for the default.</summary>
     public string? scene { get; private set; }
+
+    /// <summary>The level id to preview, or null.</summary>
+    public int? preview { get; private set; }
 
     /// <summary>0 when not given.</summary>
     public int frames { get; private set; }
@@ -98,6 +102,14 @@ public sealed class Options
                         throw new OptionsException($"unknown scene '{name}' (known: demo, orientation)");
                     }
                     o.scene = name;
+                    break;
+                case "--preview":
+                    var id = Value();
+                    if (!int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var levelId))
+                    {
+                        throw new OptionsException($"--preview takes a level id, a whole number from 0, not '{id}'");
+                    }
+                    o.preview = levelId;
                     break;
                 case "--frames":
                     var f = Value();

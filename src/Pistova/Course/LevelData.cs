@@ -307,6 +307,84 @@ public class LevelData
         }
     }
 
+    /// <summary>
+    /// The score a flawless race of this recipe earns (gates, a perfect landing with every allowed flip on each jump, the
+    /// win) and from it the thresholds of one, two and three stars; stored in <see cref="maxScore"/> and
+    /// <see cref="starsLimits"/>. Air time beyond <see cref="maxAirTimeScore"/>, take-downs and snowflakes are not counted.
+    /// </summary>
+    public float CalculateMaxScore() => CalculateMaxScore(CurrentLevel.isFirst);
+
+    /// <summary>As <see cref="CalculateMaxScore()"/>, saying whether this is the game's first level (any finish earns a star there).</summary>
+    public float CalculateMaxScore(bool firstLevel)
+    {
+        var m = (GameGlobals.scoreAtPassedDist * terrainLength / GameGlobals.scoreEveryPassedDist * 1.35f) + maxAirTimeScore;
+        if (gateList is not null)
+        {
+            foreach (var g in gateList)
+            {
+                if (g.gateType == GateType.Poles)
+                {
+                    m += GameGlobals.scoreForPoleGate;
+                }
+                else if (g.gateType == GateType.Ring)
+                {
+                    m += GameGlobals.scoreForRingGate;
+                }
+            }
+        }
+        if (pathItems is not null)
+        {
+            foreach (var item in pathItems)
+            {
+                if (item.type is not (PathItemType.Jump or PathItemType.BigJump))
+                {
+                    continue;
+                }
+                m += GameGlobals.scoreForPerfectLanding;
+                for (var i = 1; i <= item.maxFlips; i++)
+                {
+                    m += i * GameGlobals.scoreForFlip;
+                }
+            }
+        }
+        if (isBossLevel)
+        {
+            m += GameGlobals.scoreForBoss;
+        }
+        else if (enemyNum > 0)
+        {
+            m += GameGlobals.scoreForPlaceInGoal[0];
+        }
+        maxScore = m;
+
+        var t1 = (int)(m * 0.5f);
+        var t2 = (int)(m * 0.84f);
+        var t3 = (int)(m * 0.94f);
+        if (t1 >= t2)
+        {
+            t2 = t1 + 1;
+        }
+        if (t2 >= t3)
+        {
+            t3 = t2 + 1;
+        }
+        // Round numbers read better on the level screen; this may make two thresholds equal again.
+        if (t1 > 10)
+        {
+            t1 = t1 / 5 * 5;
+            t2 = t2 / 5 * 5;
+            t3 = t3 / 5 * 5;
+        }
+        if (firstLevel)
+        {
+            t1 = 0;
+            t2 = (int)(maxScore * 0.5f);
+            t3 = (int)maxScore;
+        }
+        starsLimits = [t1, t2, t3];
+        return m;
+    }
+
     /// <summary>The first jump or big jump in list order that lies before <paramref name="z"/> (not the closest), or null.</summary>
     public PathItem? FindNearestJump(float z)
     {

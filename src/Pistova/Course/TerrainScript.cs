@@ -151,6 +151,170 @@ public class TerrainScript : Component
     /// <summary>Scratch vertex array of the mesh built last.</summary>
     public Vector3[] vertices = [];
 
+    /// <summary>The snow-field mesh of the current level.</summary>
+    public Mesh? mesh;
+
+    /// <summary>The snow-field collider still holds the previous level's mesh.</summary>
+    public bool meshColliderNeedsUpdate;
+
+    /// <summary>Child object that shows the groomed strip (mesh filter, renderer, mesh collider).</summary>
+    public GameObject? pathMesh;
+
+    public GameObject? leftFence;
+    public GameObject? rightFence;
+
+    /// <summary>Fence distance from the centreline, and the nearer one of the game's first level.</summary>
+    public const float fenceDistance = 38f;
+    public const float firstLevelFenceDistance = 18f;
+
+    /// <summary>Builds every mesh of <paramref name="data"/>; the snow-field collider follows now or at <see cref="UpdateMeshCollider"/>.</summary>
+    public void Generate(LevelData data, bool updateCollider)
+    {
+        levelData = data;
+        var L = data.terrainLength;
+        if (GetComponent<MeshRenderer>()?.material is { } snow)
+        {
+            snow.mainTextureScale = new Vector2(2f, 2 * (L + 38) / 100);
+        }
+        mesh = new Mesh("Terrain Mesh");
+        BuildSnowField(mesh);
+        // A declared grid is cut into chunks that are culled one by one and drawn coarser far away.
+        mesh.SetGridLayout(101, L + 39);
+        mesh.isStatic = true;
+        if (GetComponent<MeshFilter>() is { } filter)
+        {
+            filter.mesh = mesh;
+        }
+        if (updateCollider)
+        {
+            SetCollider(gameObject, mesh);
+            meshColliderNeedsUpdate = false;
+        }
+        else
+        {
+            meshColliderNeedsUpdate = true;
+        }
+
+        if (pathMesh is not null)
+        {
+            var show = data.pathType > 0 && data.pathMesh;
+            if (show)
+            {
+                GeneratePathMesh(updateCollider);
+            }
+            pathMesh.SetActive(show);
+        }
+
+        var dx = CurrentLevel.isFirst ? firstLevelFenceDistance : fenceDistance;
+        if (leftFence is not null)
+        {
+            GenerateFence(leftFence, -dx, updateCollider);
+        }
+        if (rightFence is not null)
+        {
+            GenerateFence(rightFence, dx, updateCollider);
+        }
+    }
+
+    /// <summary>Builds the groomed strip on the path object; its collider takes it only when <paramref name="updateCollider"/>.</summary>
+    public void GeneratePathMesh(bool updateCollider)
+    {
+        if (pathMesh is null)
+        {
+            return;
+        }
+        var L = levelData.terrainLength;
+        if (pathMesh.GetComponent<MeshRenderer>()?.material is { } groomed)
+        {
+            groomed.mainTextureScale = new Vector2(2f, 2 * L / 20);
+        }
+        var strip = new Mesh("Path Mesh") { isStatic = true };
+        if (pathMesh.GetComponent<MeshFilter>() is { } filter)
+        {
+            filter.mesh = strip;
+        }
+        BuildPathStrip(strip);
+        if (updateCollider)
+        {
+            Log.Info("Collider updated");
+            SetCollider(pathMesh, strip);
+        }
+    }
+
+    /// <summary>Builds a fence <paramref name="dx"/> from the centreline on <paramref name="gameObj"/>, which moves to the world origin.</summary>
+    public void GenerateFence(GameObject gameObj, float dx, bool updateCollider)
+    {
+        var fence = new Mesh { isStatic = true };
+        if (gameObj.GetComponent<MeshFilter>() is { } filter)
+        {
+            filter.mesh = fence;
+        }
+        gameObj.transform.position = Vector3.Zero;
+        var n = levelData.terrainLength / 4;
+        if (gameObj.GetComponent<MeshRenderer>()?.material is { } planks)
+        {
+            planks.mainTextureScale = new Vector2(1f, 2 * n);
+        }
+        BuildFence(fence, dx);
+        if (updateCollider)
+        {
+            SetCollider(gameObj, fence);
+        }
+    }
+
+    /// <summary>At the start of a race: the snow-field collider takes the current mesh if it was deferred.</summary>
+    public void UpdateMeshCollider()
+    {
+        if (!meshColliderNeedsUpdate)
+        {
+            return;
+        }
+        SetCollider(gameObject, mesh);
+        meshColliderNeedsUpdate = false;
+    }
+
+    /// <summary>Releases the level's meshes; the colliders keep what they were built from until the next build.</summary>
+    public void CleanUp()
+    {
+        if (pathMesh is not null)
+        {
+            Release(pathMesh.GetComponent<MeshFilter>());
+        }
+        if (leftFence is not null)
+        {
+            Release(leftFence.GetComponent<MeshFilter>());
+            if (rightFence is not null)
+            {
+                Release(rightFence.GetComponent<MeshFilter>());
+            }
+        }
+        var own = GetComponent<MeshFilter>();
+        if (own is not null && ReferenceEquals(own.mesh, mesh))
+        {
+            own.mesh = null;
+        }
+        mesh?.Clear();
+        mesh = null;
+        vertices = [];
+    }
+
+    private static void Release(MeshFilter? filter)
+    {
+        if (filter?.mesh is { } m)
+        {
+            m.Clear();
+            filter.mesh = null;
+        }
+    }
+
+    private static void SetCollider(GameObject go, Mesh? m)
+    {
+        if (go.GetComponent<MeshCollider>() is { } collider)
+        {
+            collider.sharedMesh = m;
+        }
+    }
+
     /// <summary>Fills <paramref name="mesh"/> with the snow field: 101 columns 50 m to each side of the centreline, from 8 m behind the start to 30 m past the finish.</summary>
     public void BuildSnowField(Mesh mesh)
     {
