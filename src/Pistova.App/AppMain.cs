@@ -2,6 +2,7 @@
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
 using Pistova.App.Preview;
+using Pistova.App.Scenes;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
@@ -84,9 +85,12 @@ public static class AppMain
         {
             return Preview(options, id, stdout, stderr);
         }
-        return options.scene == "orientation"
-            ? Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build)
-            : Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build);
+        return options.scene switch
+        {
+            "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
+            SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
+            _ => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
+        };
     }
 
     // The preview plays no race, so the player data it reads and writes lives in a folder of its own, never in the player's.

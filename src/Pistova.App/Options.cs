@@ -14,13 +14,15 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation
+          --scene NAME           open one scene alone: demo, orientation, skier
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
         """;
+
+    public static readonly string[] KnownScenes = ["demo", "orientation", "skier"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
 
@@ -97,9 +99,9 @@ public sealed class Options
                     break;
                 case "--scene":
                     var name = Value().ToLowerInvariant();
-                    if (name is not ("demo" or "orientation"))
+                    if (Array.IndexOf(KnownScenes, name) < 0)
                     {
-                        throw new OptionsException($"unknown scene '{name}' (known: demo, orientation)");
+                        throw new OptionsException($"unknown scene '{name}' (known: {string.Join(", ", KnownScenes)})");
                     }
                     o.scene = name;
                     break;
