@@ -13,7 +13,11 @@ internal sealed class PreviewFlight : Component
     public float stepPerFrame = 10f / 60f;
 
     public float height = 3f;
-    public float lookAhead = 14f;
+
+    /// <summary>The camera aims at the centreline this far ahead, <see cref="aimHeight"/> above the snow: about the slope's own angle.</summary>
+    public float lookAhead = 30f;
+
+    public float aimHeight = 1.5f;
     public float startZ = -6f;
 
     /// <summary>How far past the finish the flight goes before it starts again.</summary>
@@ -45,6 +49,6 @@ internal sealed class PreviewFlight : Component
             return;
         }
         transform.position = terrain.PosAtZPath(z) + new Vector3(0f, height, 0f);
-        transform.LookAt(terrain.PosAtZPath(z + lookAhead) + new Vector3(0f, 1f, 0f));
+        transform.LookAt(terrain.PosAtZPath(z + lookAhead) + new Vector3(0f, aimHeight, 0f));
     }
 }

@@ -113,11 +113,11 @@ public static class CourseScene
     {
         if (levelId < 0)
         {
-            throw new ArgumentOutOfRangeException(nameof(levelId), levelId, "A level id is 0 or more.");
+            throw new ArgumentException($"a level id is 0 or more, not {levelId}");
         }
         var stageIndex = levelId / 10;
         var stage = Resources.Load<Stage>(AssetRegistry.StageAsset(stageIndex))
-            ?? throw new ArgumentException($"could not load from resources: {AssetRegistry.StageAsset(stageIndex)}", nameof(levelId));
+            ?? throw new ArgumentException($"could not load from resources: {AssetRegistry.StageAsset(stageIndex)}");
         var index = levelId % 10;
         if (stage.levels is not { Count: > 0 } levels)
         {
@@ -126,7 +126,7 @@ public static class CourseScene
         }
         if (index >= levels.Count)
         {
-            throw new ArgumentException($"stage {stageIndex} has no level {index + 1}", nameof(levelId));
+            throw new ArgumentException($"stage {stageIndex} has no level {index + 1}");
         }
         return (stage, levels[index]);
     }

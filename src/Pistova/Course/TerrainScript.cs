@@ -32,6 +32,45 @@ public class TerrainScript : Component
     /// <summary>The surface point above (x, z); x and z come back unchanged.</summary>
     public Vector3 GetTerrainPos(float x, float z)
     {
+        var row = RowAt(z);
+        return SurfaceAt(x, in row);
+    }
+
+    /// <summary>The natural terrain height: bumps growing away from the path, an undulation along z, a lateral valley.</summary>
+    public float TerrainType1(float x, float z, float distToPath)
+    {
+        var ld = levelData;
+        return Natural(x, distToPath, MathF.Cos(TwoPi / ld.w1 * z), ld.a3 * MathF.Sin(ld.ph3 + (TwoPi / ld.w3 * z)), HeightAt(z));
+    }
+
+    // What the surface formula takes from z alone. A mesh row computes it once for its hundred samples; the values, and so
+    // every height, are exactly those of a single GetTerrainPos call.
+    private readonly struct RowTerms
+    {
+        public readonly float z;
+        public readonly float px;
+        public readonly float k;
+        public readonly float baseY;
+        public readonly float fs;
+        public readonly float bumpCos;
+        public readonly float undulation;
+        public readonly float height;
+
+        public RowTerms(float z, float px, float k, float baseY, float fs, float bumpCos, float undulation, float height)
+        {
+            this.z = z;
+            this.px = px;
+            this.k = k;
+            this.baseY = baseY;
+            this.fs = fs;
+            this.bumpCos = bumpCos;
+            this.undulation = undulation;
+            this.height = height;
+        }
+    }
+
+    private RowTerms RowAt(float z)
+    {
         var ld = levelData;
         float L = ld.terrainLength;
         float G = ld.terrainLength - ld.gateFreeFinish;
@@ -40,8 +79,17 @@ public class TerrainScript : Component
         var f = z < L - 40f ? 1f : E(1f, 0f, (z - L + 40f) / 40f);
         var g = z < G - 40f ? 1f : E(1f, 0f, (z - (G - 40f)) / 40f);
         var q = z < L - 10f ? 0f : E(0f, 1f, (z - (L - 10f)) / 10f) * ld.slopeGradient * (z - L);
+        var b = q - (s * ld.slopeGradient * z);
+        return new RowTerms(z, px, s * g, b, f * s, MathF.Cos(TwoPi / ld.w1 * z), ld.a3 * MathF.Sin(ld.ph3 + (TwoPi / ld.w3 * z)), HeightAt(z));
+    }
+
+    private Vector3 SurfaceAt(float x, in RowTerms row)
+    {
+        var ld = levelData;
+        var z = row.z;
+        var px = row.px;
         var d = MathF.Max(MathF.Abs(x - px), 0.01f);
-        var k = s * g;
+        var k = row.k;
         var hw = ld.halfRoadWidth;
         var ra = ld.roadAmplitude;
         var p = 0f;
@@ -88,7 +136,7 @@ public class TerrainScript : Component
                     break;
                 }
         }
-        var b = q - (s * ld.slopeGradient * z);
+        var b = row.baseY;
         var items = ld.pathItems;
         if (items is not null)
         {
@@ -109,24 +157,30 @@ public class TerrainScript : Component
                 }
             }
         }
-        var y = p + b + (f * s * TerrainType1(x, z, d));
+        var y = p + b + (row.fs * Natural(x, d, row.bumpCos, row.undulation, row.height));
         return new Vector3(x, y, z);
     }
 
-    /// <summary>The natural terrain height: bumps growing away from the path, an undulation along z, a lateral valley.</summary>
-    public float TerrainType1(float x, float z, float distToPath)
+    private float Natural(float x, float distToPath, float bumpCos, float undulation, float height)
     {
         var ld = levelData;
         var m = MathF.Max(MathF.Min(10f, distToPath), ld.halfRoadWidth);
-        var h = ((m + ld.o1) / 5f * ld.a1 * MathF.Sin(TwoPi / ld.w1 * x) * MathF.Cos(TwoPi / ld.w1 * z))
-            + (ld.a3 * MathF.Sin(ld.ph3 + (TwoPi / ld.w3 * z)))
+        var h = ((m + ld.o1) / 5f * ld.a1 * MathF.Sin(TwoPi / ld.w1 * x) * bumpCos)
+            + undulation
             + (ld.a4 * MathF.Cos((x * 0.35f * Pi / grid) + 2.8f));
         var hp = ld.heightPoints;
         if (hp is not null && hp.Count > 0)
         {
-            h += Interpolate(hp, z, useY: true);
+            h += height;
         }
         return h;
+    }
+
+    // The authored height points' contribution at z (0 without any).
+    private float HeightAt(float z)
+    {
+        var hp = levelData.heightPoints;
+        return hp is not null && hp.Count > 0 ? Interpolate(hp, z, useY: true) : 0f;
     }
 
     /// <summary>A vector pointing away from the surface (not normalised again: its length is near 1 on gentle ground).</summary>
@@ -325,15 +379,18 @@ public class TerrainScript : Component
         var verts = new Vector3[cols * rows];
         var uvs = new Vector2[verts.Length];
         var tangents = new Vector4[verts.Length];
+        var colors = new Color[verts.Length];
+        var groomedHalf = ld.halfRoadWidth * 1.3f;
         var coreWidth = (double)ld.halfRoadWidth * 0.93;
         var lowerUnderStrip = (ld.roadAmplitude * 0.4f) + 0.2f;
         for (var r = 0; r < rows; r++)
         {
             float z = r + z_back;
-            var px = pathAtZ(z);
+            var row = RowAt(z);
+            var px = row.px;
             for (var c = 0; c < cols; c++)
             {
-                var v = GetTerrainPos(c - 50 + px, z);
+                var v = SurfaceAt(c - 50 + px, in row);
                 if (r < L)
                 {
                     var o = Math.Abs(c - 50);
@@ -356,6 +413,7 @@ public class TerrainScript : Component
                 verts[i] = v;
                 uvs[i] = new Vector2(c / 100f, r / (float)(L + 38));
                 tangents[i] = new Vector4(1f, 0f, 0f, -1f);
+                colors[i] = SnowTint(Math.Abs(c - 50), groomedHalf, z, L);
             }
         }
         vertices = verts;
@@ -365,8 +423,22 @@ public class TerrainScript : Component
         mesh.triangles = GridTriangles(cols, rows);
         mesh.uv = uvs;
         mesh.tangents = tangents;
+        mesh.colors = colors;
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
+    }
+
+    private static readonly Color groomedTint = new(0.83f, 0.88f, 0.97f, 1f);
+
+    // The groomed course reads as a cooler band from the start line to the finish, with or without a strip on top;
+    // the powder beside it cools a little with distance so the slope keeps its shape under flat light.
+    private static Color SnowTint(float offset, float groomedHalf, float z, int length)
+    {
+        var powder = 1f - (0.05f * Math.Clamp(offset / 50f, 0f, 1f));
+        var outside = Math.Clamp((offset - groomedHalf) / 2f, 0f, 1f);
+        var along = Math.Clamp((z + 3f) / 3f, 0f, 1f) * Math.Clamp(1f - ((z - length) / 10f), 0f, 1f);
+        var t = 1f - ((1f - outside) * along);
+        return Color.LerpUnclamped(groomedTint, new Color(powder * 0.97f, powder * 0.985f, 1f, 1f), t);
     }
 
     /// <summary>Fills <paramref name="mesh"/> with the groomed strip, 1.3 half road widths to each side of the centreline.</summary>
@@ -382,11 +454,12 @@ public class TerrainScript : Component
         for (var i = 0; i < rows; i++)
         {
             float z = i + z_back;
-            var px = pathAtZ(z);
+            var row = RowAt(z);
+            var px = row.px;
             for (var j = 0; j < cols; j++)
             {
                 var x = ((j - 10) * 1.3f / 20f * 2f * ld.halfRoadWidth) + px;
-                var v = GetTerrainPos(x, z);
+                var v = SurfaceAt(x, in row);
                 if (j is 0 or 19 or 20)
                 {
                     v.Y -= drop;

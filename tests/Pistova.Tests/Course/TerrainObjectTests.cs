@@ -75,6 +75,42 @@ public sealed class TerrainObjectTests : IDisposable
         Assert.Equal((101, 289), (mesh.gridColumns, mesh.gridRows));
         Assert.NotNull(GridChunks.For(mesh));
         Assert.Equal(new System.Numerics.Vector2(2f, 5f), terrain.GetComponent<MeshRenderer>()!.material!.mainTextureScale);
+
+        // The groomed course shows as a cooler band from the start to the finish, not beside it or behind the start.
+        Color At(int row, int col) => mesh.colors![(row * 101) + col];
+        Assert.True(At(100, 50).r < At(100, 60).r - 0.1f);
+        Assert.Equal(At(100, 60), At(100, 40));
+        Assert.True(At(0, 50).r > At(100, 50).r + 0.1f);
+        Assert.True(At(288, 50).r > At(100, 50).r + 0.1f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryMeshVertexIsExactlyTheSurface(int pathType)
+    {
+        // Natural terrain, holes and height points all on: the meshes share the surface's row terms and must not drift from it.
+        var ld = new LevelData(7, 3, 0) { pathType = pathType, snowDepth = 0f, pathMesh = false };
+        ld.pathItems!.Add(new PathItem { type = PathItemType.Hole, z = 60f, x = 3f, length = 4f });
+        ld.heightPoints = [new System.Numerics.Vector3(0, 0, 0), new System.Numerics.Vector3(0, 3f, 120f), new System.Numerics.Vector3(0, -2f, 200f)];
+        var t = new TerrainScript { levelData = ld };
+        var field = new Mesh();
+        var strip = new Mesh();
+        t.BuildSnowField(field);
+        t.BuildPathStrip(strip);
+        foreach (var v in field.vertices)
+        {
+            Assert.Equal(t.GetTerrainPos(v.X, v.Z), v);
+        }
+        for (var i = 0; i < strip.vertexCount; i++)
+        {
+            var v = strip.vertices[i];
+            var lowered = (i % 21) is 0 or 19 or 20 ? ld.roadAmplitude * 0.3f : 0f;
+            Assert.Equal(t.GetTerrainPos(v.X, v.Z).Y - lowered, v.Y);
+        }
     }
 
     [Fact]
