@@ -14,12 +14,8 @@ internal static class RenderLists
 
     internal static void RefreshHiddenLayer() => hiddenLayer = Layers.NameToLayer("Hidden");
 
+    // The engine pairs every OnEnable with one OnDisable, so an item is never added twice; searching
+    // the list first made building a course of a thousand trees quadratic.
     internal static void Add<T>(List<T> list, T item)
-        where T : class
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
+        where T : class => list.Add(item);
 }
