@@ -60,6 +60,8 @@ public static partial class StageContent
         {
             EditFirstStage(recipe, level);
         }
+        // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
+        recipe.pathMesh = recipe.pathType > 0;
         recipe.weather = WeatherFor(stageIndex, level);
         if (recipe.weather == Blizzard && (recipe.fogStart <= 0f || recipe.fogStart >= 400f))
         {
