@@ -1,6 +1,7 @@
 // Picks what to run from the options: help, the headless smoke run, the benchmark, or the window with the demo.
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
+using Pistova.App.Scenes;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
@@ -109,7 +110,13 @@ public static class AppMain
             runner.beforeFrame = audio.Pump;
             SceneManager.Register(DemoScene.Name, DemoScene.Build);
             SceneManager.Register(OrientationScene.Name, OrientationScene.Build);
-            SceneManager.LoadScene(options.scene == "orientation" ? OrientationScene.Name : DemoScene.Name);
+            SceneManager.Register(SkierScene.Name, SkierScene.Build);
+            SceneManager.LoadScene(options.scene switch
+            {
+                "orientation" => OrientationScene.Name,
+                "skier" => SkierScene.Name,
+                _ => DemoScene.Name,
+            });
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

@@ -14,7 +14,7 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation
+          --scene NAME           open one scene alone: demo, orientation, skier
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark [SECTION]  print benchmark figures: render (needs a display), physics, or all sections
@@ -93,9 +93,9 @@ public sealed class Options
                     break;
                 case "--scene":
                     var name = Value().ToLowerInvariant();
-                    if (name is not ("demo" or "orientation"))
+                    if (name is not ("demo" or "orientation" or "skier"))
                     {
-                        throw new OptionsException($"unknown scene '{name}' (known: demo, orientation)");
+                        throw new OptionsException($"unknown scene '{name}' (known: demo, orientation, skier)");
                     }
                     o.scene = name;
                     break;

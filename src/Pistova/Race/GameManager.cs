@@ -2,6 +2,7 @@
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Persistence;
+using Pistova.Skier;
 
 namespace Pistova.Race;
 
@@ -15,6 +16,21 @@ public class GameManager : Component
     public LevelData? levelData;
     public VtPlayerData? playerData;
     public LocalDB? localDB;
+    public SkierScript? player;
+    public List<SkierScript> enemySkiers = [];
+    public VehiclePack? vehiclePack;
+    public SkinPack? skinPack;
+
+    /// <summary>The touch was down at the previous physics step.</summary>
+    public bool touching;
+
+    /// <summary>Physics steps since the race started.</summary>
+    public int frameCounter;
+
+    public int playersInGoal;
+
+    /// <summary>Game time at the start of the race, seconds.</summary>
+    public float startRaceTime;
 
     /// <summary>Recording mode: every snowflake shown, the menu kept; stored under "recordVideo".</summary>
     public bool recordVideo

@@ -1,0 +1,86 @@
+// One skier standing on the first level's slope, seen from the front at three quarters: the player's vehicle, outfit and gear.
+using System.Numerics;
+using Pistova.Content;
+using Pistova.Course;
+using Pistova.Engine;
+using Pistova.Persistence;
+using Pistova.Race;
+using Pistova.Skier;
+
+namespace Pistova.App.Scenes;
+
+public static class SkierScene
+{
+    public const string Name = "skier";
+
+    private static readonly string[] layerNames = ["Player", "Carpet", "Hidden"];
+
+    public static void Build(Scene scene)
+    {
+        for (var i = 0; i < layerNames.Length; i++)
+        {
+            if (Layers.NameToLayer(layerNames[i]) < 0)
+            {
+                Layers.SetName(8 + i, layerNames[i]);
+            }
+        }
+        AssetRegistry.RegisterAll();
+        SkierTemplates.RegisterAll();
+        var stage = Resources.Load<Stage>(AssetRegistry.StageAsset(0));
+        var level = stage?.levels is { Count: > 0 } levels ? levels[0] : new LevelData(1, 0, 0);
+        var vehicles = Resources.Load<VehiclePack>(AssetRegistry.VehiclePackAsset);
+        var skins = Resources.Load<SkinPack>(AssetRegistry.SkinPackAsset);
+        if (vehicles is not { vehicleList.Count: > 0 } || skins is not { skinList.Count: > 0 })
+        {
+            throw new InvalidOperationException("the vehicle and outfit packs are missing from the resources");
+        }
+
+        var sky = stage?.skyColor ?? new Color(0.69f, 0.87f, 1f, 1f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = sky;
+        RenderSettings.fogStartDistance = 40f;
+        RenderSettings.fogEndDistance = 160f;
+        RenderSettings.ambientLight = new Color(0.58f, 0.62f, 0.7f, 1f);
+        scene.Add(new GameObject("Directional Light")
+        {
+            LocalEuler = new Vector3(42f, -30f, 0f),
+            Components = { new Light { color = stage?.lightColor ?? Color.white, intensity = 0.8f } },
+        });
+
+        var terrain = new TerrainScript { levelData = level };
+        var field = new Mesh();
+        var strip = new Mesh();
+        terrain.BuildSnowField(field);
+        terrain.BuildPathStrip(strip);
+        var snow = new Material("Snow") { mainTexture = TextureFactory.Snow(), mainTextureScale = new Vector2(25f, 50f) };
+        var groomed = new Material("Path") { mainTexture = TextureFactory.GroomedPath(), mainTextureScale = new Vector2(4f, 40f) };
+        scene.Add(new GameObject("Terrain")
+        {
+            Components = { terrain, new MeshFilter(field), new MeshRenderer(snow) { castShadows = false } },
+            Children = { new GameObject("Path") { LocalPosition = new Vector3(0f, 0.02f, 0f), Components = { new MeshFilter(strip), new MeshRenderer(groomed) { castShadows = false } } } },
+        });
+
+        // Made-up race data: the stored choices of vehicle, outfit and gear, a controller that never starts a race.
+        var data = new VtPlayerData();
+        GameManager.instance = new GameManager { playerData = data, levelData = level };
+        var vehicle = vehicles.vehicleList[Math.Clamp(data.vehicleIndex, 0, vehicles.vehicleList.Count - 1)];
+        var skin = skins.skinList[Math.Clamp(data.skinIndex, 0, skins.skinList.Count - 1)];
+        var template = Resources.LoadTemplate(vehicle.prefab ?? "") ?? Resources.LoadTemplate(SkierTemplates.looks[0].path)!;
+        var skierObject = scene.Instantiate(template);
+        skierObject.name = "Player";
+        var skier = skierObject.GetComponent<SkierScript>()!;
+        skier.terrain = terrain;
+        const float z = 6f;
+        var x = terrain.pathAtZ(z);
+        skier.SetupPlayer(data.GetLevelID(), vehicle, x, z);
+        skier.SetupSkin(skin);
+
+        var at = skierObject.transform.position;
+        var eye = at + new Vector3(2.1f, 1.35f, 3.1f);
+        scene.Add(new GameObject("Main Camera")
+        {
+            LocalPosition = eye,
+            Components = { new Camera { backgroundColor = sky, fieldOfView = 38f, farClipPlane = 400f } },
+        }).transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
+    }
+}
