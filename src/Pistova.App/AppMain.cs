@@ -1,10 +1,11 @@
-// Picks what to run from the options: help, the headless smoke run, a benchmark, or the window with the demo or a course preview.
+// Picks what to run from the options: help, the headless smoke run, a benchmark, or the window with the game, a scene or a course preview.
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
 using Pistova.App.Preview;
 using Pistova.App.Scenes;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
+using Pistova.Race;
 
 namespace Pistova.App;
 
@@ -89,7 +90,8 @@ public static class AppMain
         {
             "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
             SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
-            _ => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
+            "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
+            _ => Window(options, stdout, stderr, MainScene.Name, MainScene.Build),
         };
     }
 
@@ -174,8 +176,21 @@ public static class AppMain
                 stdout.WriteLine($"screenshot: {Path.GetFullPath(path)}");
                 return 0;
             }
-            runner.Run(options.frames);
+            RunUntilEscape(runner, options.frames);
         }
         return 0;
+    }
+
+    // Escape quits until the game has a menu of its own to go back to.
+    private static void RunUntilEscape(RaylibRunner runner, int frames)
+    {
+        for (var n = 0; !runner.shouldClose && (frames <= 0 || n < frames); n++)
+        {
+            runner.Frame();
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                return;
+            }
+        }
     }
 }

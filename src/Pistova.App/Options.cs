@@ -8,6 +8,8 @@ public sealed class Options
     public const string HelpText = """
         Usage: Pistova.App [options]
 
+        Without options the game opens in a window on the stored level.
+
           --help                 show these options and exit
           --window WxH           window size in pixels (default 1280x720)
           --fullscreen           start fullscreen (F11 toggles it)

@@ -13,6 +13,7 @@ public sealed class RaylibRunner : IDisposable
     private string? pendingScreenshot;
     private bool pendingSaved;
     private bool closeRequested;
+    private bool inBackground;
     private bool disposed;
 
     public RaylibRunner(WindowOptions? options = null)
@@ -100,6 +101,7 @@ public sealed class RaylibRunner : IDisposable
         {
             dt = fixedDt;
         }
+        SendPauseOnFocusChange();
         RL.BeginDrawing();
         loop.Tick((float)dt);
         if (pendingScreenshot is { } path)
@@ -109,6 +111,18 @@ public sealed class RaylibRunner : IDisposable
         }
         RL.EndDrawing();
         lastFrameSeconds = clock.Elapsed.TotalSeconds - start;
+    }
+
+    // A window that loses the focus or is minimised is the desktop's "app in the background".
+    private void SendPauseOnFocusChange()
+    {
+        var away = !RL.IsWindowFocused() || RL.IsWindowMinimized();
+        if (away == inBackground)
+        {
+            return;
+        }
+        inBackground = away;
+        SceneManager.active.SendApplicationPause(away);
     }
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames when that is above 0.</summary>

@@ -29,8 +29,18 @@ public static class CourseScene
             LocalEuler = new Vector3(48f, -35f, 0f),
             Components = { new Light { intensity = 0.75f } },
         });
-        scene.Add(new GameObject("Game Manager") { Components = { new GameManager(), new PrefabManager() } });
+        scene.Add(new GameObject("Game Manager") { Components = { new GameManager { recordOnly = true }, new PrefabManager() } });
+        var universe = AddCourse(scene);
+        if (GameManager.instance is { } gm)
+        {
+            gm.gameLevel = universe;
+        }
+        return universe;
+    }
 
+    /// <summary>Adds the course root "Game Universe" with its terrain, path, fences and decoration group.</summary>
+    public static GameUniverse AddCourse(Scene scene)
+    {
         var snow = new Material("Snow") { mainTexture = TextureFactory.Snow() };
         var groomed = new Material("Path") { mainTexture = TextureFactory.GroomedPath() };
         var planks = new Material("Fence") { mainTexture = TextureFactory.FencePlanks(), renderMode = RenderMode.Cutout };
@@ -54,10 +64,6 @@ public static class CourseScene
                 decorations,
             },
         });
-        if (GameManager.instance is { } gm)
-        {
-            gm.gameLevel = universe;
-        }
         return universe;
     }
 

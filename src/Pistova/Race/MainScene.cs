@@ -1,0 +1,63 @@
+// The game's scene "Main": layers, assets and templates, the light, the camera, the touch area, the controller and the course.
+using System.Numerics;
+using Pistova.Content;
+using Pistova.Course;
+using Pistova.Engine;
+using Pistova.Skier;
+
+namespace Pistova.Race;
+
+public static class MainScene
+{
+    public const string Name = "Main";
+    public const string CameraName = "Main Camera";
+    public const string ManagerName = "Game Manager";
+    public const string TouchAreaName = "Touch Area";
+
+    /// <summary>
+    /// Builds the race scene. Creation order is start-up order: the camera comes before the controller, whose start-up
+    /// sets up the first level.
+    /// </summary>
+    public static void Build(Scene scene)
+    {
+        CourseLayers.Apply();
+        AssetRegistry.RegisterAll();
+        SkierTemplates.RegisterAll();
+        // A new scene starts with no finger down, whatever the last one left.
+        MouseManager.mouseButton = false;
+        MouseManager.paused = false;
+
+        // First, so a press on the touch area is known before the other components' frame update.
+        scene.Add(new GameObject("Event System") { Components = { new EventSystem() } });
+
+        scene.Add(new GameObject(GameManager.LightName)
+        {
+            LocalEuler = new Vector3(48f, -35f, 0f),
+            Components = { new Light { intensity = 0.75f } },
+        });
+
+        scene.Add(new GameObject(CameraName)
+        {
+            LocalPosition = new Vector3(0f, 3f, -6f),
+            LocalEuler = new Vector3(15f, 0f, 0f),
+            Components = { new Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
+        });
+
+        // The race screen's full-screen touch area: a press anywhere is the finger.
+        scene.Add(new GameObject("Race Canvas")
+        {
+            Components = { new Canvas() },
+            Children =
+            {
+                new GameObject(TouchAreaName)
+                {
+                    Components = { RectTransform.Stretch(), new Image { color = new Color(1f, 1f, 1f, 0f) }, new MouseManager() },
+                },
+            },
+        });
+
+        var manager = new GameManager();
+        scene.Add(new GameObject(ManagerName) { Components = { manager, new PrefabManager(), new BuildSettings() } });
+        manager.gameLevel = CourseScene.AddCourse(scene);
+    }
+}
