@@ -1,5 +1,6 @@
 // One skier, the player's or a computer's: set-up, outfit, revive and removal, and the physics step on the snow.
 using System.Numerics;
+using Pistova.Cameras;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Foundations;
@@ -1012,7 +1013,7 @@ public class SkierScript : Component
     }
 
     /// <summary>Only the behind view steers relative to the camera; it is the rig's first view.</summary>
-    private static bool CameraViewIsBehind() => true;
+    private static bool CameraViewIsBehind() => (CameraScript.instance?.cameraType ?? 0) == (int)CameraViewType.behind;
 
     /// <summary>The start screen's animated hand, which the waiting player sways with.</summary>
     private static Transform? StartScreenHand() => null;
