@@ -9,6 +9,7 @@ public abstract class Collider : Component
 {
     private static int nextId;
     private bool trigger;
+    private float frictionValue = 0.2f;
 
     /// <summary>Identifies the collider in pair keys; never reused in a process.</summary>
     internal readonly int physicsId = Interlocked.Increment(ref nextId);
@@ -37,6 +38,23 @@ public abstract class Collider : Component
             }
             trigger = value;
             world?.OnTriggerChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// Sliding resistance of a static collider's contacts (a contact takes the larger of its two sides);
+    /// a collider on a rigidbody uses the body's.
+    /// </summary>
+    public float friction
+    {
+        get => frictionValue;
+        set
+        {
+            frictionValue = Math.Max(0f, value);
+            if (staticBody is not null)
+            {
+                staticBody.Friction = frictionValue;
+            }
         }
     }
 

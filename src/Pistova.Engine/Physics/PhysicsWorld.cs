@@ -98,6 +98,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var jb = jitter.CreateRigidBody();
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
+        jb.Friction = rb.friction;
         // Gravity is applied with the forces at the start of each step, so a new body falls from its first step.
         jb.AffectedByGravity = false;
         jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -430,6 +431,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var sb = jitter.CreateRigidBody();
         sb.MotionType = MotionType.Static;
         sb.Tag = c;
+        sb.Friction = c.friction;
         sb.Position = t.position.ToJ();
         sb.Orientation = t.rotation.ToJ();
         var shape = new ColliderShape(c, baseShape, (c.localCenter * scale).ToJ(), JitterMath.ToMatrix(c.shapeRotation));
@@ -458,6 +460,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var sb = jitter.CreateRigidBody();
         sb.MotionType = MotionType.Static;
         sb.Tag = m;
+        sb.Friction = m.friction;
         sb.Position = t.position.ToJ();
         sb.Orientation = t.rotation.ToJ();
         var proxy = new MeshProxy(m, tree, sb, ids.min);

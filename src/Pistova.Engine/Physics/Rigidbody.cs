@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     private Vector3 velocityValue;
     private Vector3 angularValue;
     private Vector3? explicitCom;
+    private float frictionValue = 0.2f;
 
     internal PhysicsWorld? world;
     internal RigidBody? body;
@@ -57,6 +58,20 @@ public sealed class Rigidbody : Component
 
     /// <summary>Angular drag: every step ω ← ω · max(0, 1 − angularDrag · dt).</summary>
     public float angularDrag { get; set; } = 0.05f;
+
+    /// <summary>Sliding resistance of the body's contacts; a contact takes the larger of its two sides.</summary>
+    public float friction
+    {
+        get => frictionValue;
+        set
+        {
+            frictionValue = Math.Max(0f, value);
+            if (body is not null)
+            {
+                body.Friction = frictionValue;
+            }
+        }
+    }
 
     /// <summary>The angular speed cap in radians per second, applied around every step.</summary>
     public float maxAngularVelocity { get; set; } = 7f;

@@ -191,7 +191,8 @@ public static class SkierFigure
             Layer = player,
             Components =
             {
-                new Rigidbody { mass = 1f, drag = 10f, isKinematic = true },
+                // The skis slide freely; the grip is the skier's own (it turns the velocity onto the skis).
+                new Rigidbody { mass = 1f, drag = 10f, isKinematic = true, friction = 0f },
                 BuildAnimator(),
             },
             Children = { model, colliderLeft, colliderRight, colliderBody },

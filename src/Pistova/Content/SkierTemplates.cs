@@ -73,7 +73,7 @@ public static class SkierTemplates
     public static GameObject BuildCarpet() => new(Carpet)
     {
         Layer = Math.Max(0, Layers.NameToLayer("Carpet")),
-        Components = { new BoxCollider { center = new Vector3(0f, 0f, -0.45f), size = new Vector3(5f, 5f, 1f) } },
+        Components = { new BoxCollider { center = new Vector3(0f, 0f, -0.45f), size = new Vector3(5f, 5f, 1f), friction = 0f } },
     };
 
     public static GameObject BuildPushEffect()

@@ -571,6 +571,12 @@ public class SkierScript : Component
 
         if (groundContact)
         {
+            // On the snow the heading and the slope set the skier's attitude every step; a spin left over
+            // from the contacts of a landing would only tumble it at the next crest.
+            if (!jumping)
+            {
+                rigidbody.angularVelocity = Vector3.Zero;
+            }
             ShapeVelocity(v);
             Push();
             PushWhenSlow();
