@@ -140,7 +140,7 @@ public static class RenderBenchmark
         {
             Components =
             {
-                new Camera { backgroundColor = DemoScene.Sky, fieldOfView = 60f, farClipPlane = ViewDistance },
+                new Engine.Camera { backgroundColor = DemoScene.Sky, fieldOfView = 60f, farClipPlane = ViewDistance },
                 new DemoChaseCamera { target = riderObject.transform, back = 3.5f, height = 1.6f, lookAhead = 12f },
             },
         });

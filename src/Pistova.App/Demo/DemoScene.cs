@@ -220,7 +220,7 @@ public static class DemoScene
         {
             Components =
             {
-                new Camera { backgroundColor = Sky, fieldOfView = 60f, farClipPlane = 400f },
+                new Engine.Camera { backgroundColor = Sky, fieldOfView = 60f, farClipPlane = 400f },
                 new DemoChaseCamera { target = riderObject.transform },
             },
         });

@@ -21,6 +21,6 @@ public static class OrientationScene
         Add("Right", new Vector3(3f, -0.5f, 10f), new Color(1f, 0f, 0f));
         Add("Up", new Vector3(0f, 2f, 10f), new Color(0f, 0f, 1f));
         Add("Ahead", new Vector3(0f, -0.5f, 10f), new Color(0f, 1f, 0f));
-        scene.Add(new GameObject("Main Camera") { Components = { new Camera { backgroundColor = DemoScene.Sky } } });
+        scene.Add(new GameObject("Main Camera") { Components = { new Engine.Camera { backgroundColor = DemoScene.Sky } } });
     }
 }

@@ -80,7 +80,7 @@ public static class SkierScene
         scene.Add(new GameObject("Main Camera")
         {
             LocalPosition = eye,
-            Components = { new Camera { backgroundColor = sky, fieldOfView = 38f, farClipPlane = 400f } },
+            Components = { new Engine.Camera { backgroundColor = sky, fieldOfView = 38f, farClipPlane = 400f } },
         }).transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
     }
 }

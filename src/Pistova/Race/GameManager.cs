@@ -228,7 +228,7 @@ public class GameManager : Component
         var data = playerData!;
         var currentStage = stage!;
 
-        if (Camera.main is { } cam)
+        if (Engine.Camera.main is { } cam)
         {
             cam.backgroundColor = currentStage.skyColor;
         }

@@ -40,7 +40,7 @@ public static class MainScene
         {
             LocalPosition = new Vector3(0f, 3f, -6f),
             LocalEuler = new Vector3(15f, 0f, 0f),
-            Components = { new Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
+            Components = { new Engine.Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
         });
 
         // The race screen's full-screen touch area: a press anywhere is the finger.

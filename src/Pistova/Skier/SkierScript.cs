@@ -894,7 +894,7 @@ public class SkierScript : Component
         transform.rotation = Rotation.FromToRotation(transform.up, n) * transform.rotation;
     }
 
-    private static float CameraYaw() => Camera.main?.transform.eulerAngles.Y ?? 0f;
+    private static float CameraYaw() => Engine.Camera.main?.transform.eulerAngles.Y ?? 0f;
 
     private GameObject? Create(string templateName)
     {

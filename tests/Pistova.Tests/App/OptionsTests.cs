@@ -108,7 +108,7 @@ public sealed class OptionsTests
             var r = Run("--smoke");
             Assert.Equal(0, r.code);
             Assert.StartsWith("smoke: 120 frames of 'Demo'", r.stdout);
-            Assert.True(Camera.main is not null, "the demo has a camera");
+            Assert.True(Pistova.Engine.Camera.main is not null, "the demo has a camera");
             Assert.True(SceneManager.active.FindObjectsOfType<ParticleSystem>().Sum(p => p.particleCount) > 0, "the spray is emitting");
         }
         finally

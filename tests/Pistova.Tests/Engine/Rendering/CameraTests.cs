@@ -77,15 +77,15 @@ public sealed class CameraTests
     public void MainIsTheFirstEnabledCamera()
     {
         using var s = new RenderScope();
-        Assert.Null(Camera.main);
+        Assert.Null(Pistova.Engine.Camera.main);
         var a = s.AddCamera(Vector3.Zero);
         var b = s.AddCamera(Vector3.One);
-        Assert.Same(a, Camera.main);
+        Assert.Same(a, Pistova.Engine.Camera.main);
         a.enabled = false;
-        Assert.Same(b, Camera.main);
+        Assert.Same(b, Pistova.Engine.Camera.main);
         a.enabled = true;
-        Assert.Same(b, Camera.main);
+        Assert.Same(b, Pistova.Engine.Camera.main);
         b.gameObject.SetActive(false);
-        Assert.Same(a, Camera.main);
+        Assert.Same(a, Pistova.Engine.Camera.main);
     }
 }

@@ -6,7 +6,7 @@ namespace Pistova.Tests.Engine.Rendering;
 
 public sealed class RenderCullerTests
 {
-    private static RenderFrame Collect(RenderScope s, Camera cam, float shadowDistance = 0f)
+    private static RenderFrame Collect(RenderScope s, Pistova.Engine.Camera cam, float shadowDistance = 0f)
     {
         var frame = new RenderFrame();
         RenderCuller.Collect(s.scene, cam, frame, shadowDistance);

@@ -23,9 +23,9 @@ public sealed class RenderScope : IDisposable
     public Scene scene => SceneManager.active;
 
     /// <summary>A camera at <paramref name="position"/> looking along +z (or turned by <paramref name="euler"/>).</summary>
-    public Camera AddCamera(System.Numerics.Vector3 position, System.Numerics.Vector3 euler = default, float fov = 60f, float far = 1000f)
+    public Pistova.Engine.Camera AddCamera(System.Numerics.Vector3 position, System.Numerics.Vector3 euler = default, float fov = 60f, float far = 1000f)
     {
-        var cam = new Camera { fieldOfView = fov, farClipPlane = far, nearClipPlane = 0.3f };
+        var cam = new Pistova.Engine.Camera { fieldOfView = fov, farClipPlane = far, nearClipPlane = 0.3f };
         scene.Add(new GameObject("Camera") { LocalPosition = position, LocalEuler = euler, Components = { cam } });
         return cam;
     }

@@ -1,0 +1,47 @@
+// The race camera rig template: the rig with its script, the main camera under it, and the full-screen speed tint.
+using System.Numerics;
+using Pistova.Engine;
+
+namespace Pistova.Camera;
+
+public static class CameraRig
+{
+    public const string TemplatePath = "Camera Rig";
+    public const string CameraName = "Main Camera";
+
+    // Wide enough to feel the speed down a slope, narrow enough to read the gates ahead.
+    public const float FieldOfView = 60f;
+    public const float FarClip = 600f;
+
+    // Under every screen of the interface, over the 3D view.
+    public const int TintSortingOrder = -100;
+
+    public static void Register() => Resources.RegisterTemplate(TemplatePath, Build);
+
+    public static GameObject Build()
+    {
+        var camera = new Engine.Camera { fieldOfView = FieldOfView, nearClipPlane = 0.3f, farClipPlane = FarClip };
+        var shift = new CameraProjectionShift();
+        var tint = new Image { color = new Color(1f, 1f, 1f, 0f), raycastTarget = false };
+        return new GameObject(TemplatePath)
+        {
+            Components = { new CameraScript { mainCamera = camera, speedImage = tint, camEditor = shift } },
+            Children =
+            {
+                new GameObject(CameraName)
+                {
+                    LocalPosition = new Vector3(0f, 2.5f, -3f),
+                    Components = { camera, shift },
+                },
+                new GameObject("Speed Canvas")
+                {
+                    Components = { new Canvas { sortingOrder = TintSortingOrder } },
+                    Children =
+                    {
+                        new GameObject("Speed Image") { Components = { RectTransform.Stretch(), tint } },
+                    },
+                },
+            },
+        };
+    }
+}
