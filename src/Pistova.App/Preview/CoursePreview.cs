@@ -23,7 +23,7 @@ public static class CoursePreview
         var universe = CourseScene.Build(scene);
         // The level's own rules (the first level's near fences) read the player's level.
         CourseScene.BuildLevel(universe, levelId, new VtPlayerData(), updateCollider: true);
-        var cam = Camera.main!;
+        var cam = Engine.Camera.main!;
         var flight = cam.gameObject.AddComponent(new PreviewFlight { terrain = universe.terrain });
         flight.Place();
     }

@@ -22,7 +22,7 @@ public static class CourseScene
         scene.Add(new GameObject(CameraName)
         {
             LocalPosition = new Vector3(0f, 3f, -6f),
-            Components = { new Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
+            Components = { new Engine.Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
         });
         scene.Add(new GameObject(LightName)
         {
@@ -70,7 +70,7 @@ public static class CourseScene
     /// <summary>Sky, fog and light take the stage's colours, as the controller does before every level.</summary>
     public static void ApplyStageColours(Scene scene, Stage stage)
     {
-        if (Camera.main is { } cam)
+        if (Engine.Camera.main is { } cam)
         {
             cam.backgroundColor = stage.skyColor;
         }

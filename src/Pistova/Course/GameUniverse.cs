@@ -319,7 +319,7 @@ public class GameUniverse : Component
 
     private void PlaceWeather()
     {
-        if (Recipe.weather is not { Length: > 0 } weather || Camera.main is not { } cam)
+        if (Recipe.weather is not { Length: > 0 } weather || Engine.Camera.main is not { } cam)
         {
             return;
         }

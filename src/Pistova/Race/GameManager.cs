@@ -1,5 +1,6 @@
 // The one race controller: start-up, level set-up, the race states and the moves between levels and stages.
 using System.Globalization;
+using Pistova.Camera;
 using Pistova.Content;
 using Pistova.Course;
 using Pistova.Engine;
@@ -228,7 +229,7 @@ public class GameManager : Component
         var data = playerData!;
         var currentStage = stage!;
 
-        if (Camera.main is { } cam)
+        if (Engine.Camera.main is { } cam)
         {
             cam.backgroundColor = currentStage.skyColor;
         }
@@ -247,7 +248,11 @@ public class GameManager : Component
 
         // AddEnemies() once the opponents exist.
 
-        // CameraScript: Reset(), then Setup(levelData.slopeGradient) once the camera rig exists.
+        if (CameraScript.instance is { } rig)
+        {
+            rig.Reset();
+            rig.Setup(levelDataIn.slopeGradient);
+        }
 
         playersInGoal = 0;
         data.ResetScore();
@@ -276,8 +281,11 @@ public class GameManager : Component
         {
             state = GameState.bossIntro;
             // UIManager.StateDidChange(state) once the view manager exists.
-            // CameraScript.BossCamera(first opponent), the crown to the first opponent with its boss move, and the boss
-            // music, once the camera rig, the opponents and the music exist.
+            if (enemySkiers.Count > 0)
+            {
+                CameraScript.instance?.BossCamera(enemySkiers[0]);
+            }
+            // The crown to the first opponent with its boss move, and the boss music, once the crown and the music exist.
             return;
         }
         state = GameState.touchToStart;
@@ -394,7 +402,7 @@ public class GameManager : Component
                 SetupLevel(currentLevelData, true, false);
                 break;
             case GameState.bossIntro:
-                // CameraScript.Reset() once the camera rig exists.
+                CameraScript.instance?.Reset();
                 BeginRace();
                 break;
             case GameState.touchToStart:
@@ -453,7 +461,7 @@ public class GameManager : Component
             }
 
             state = GameState.levelCompleted;
-            // CameraScript.GoalCamera() once the camera rig exists.
+            CameraScript.instance?.GoalCamera();
             // UIManager.StateDidChange(state) once the view manager exists.
 
             // AnalyticsManager.LevelCompleted(level, stage, stars, flips, score, race time) once analytics exist.
@@ -501,7 +509,7 @@ public class GameManager : Component
         state = GameState.revived;
         playersInGoal = 0;
         // UIManager.StateDidChange(state) once the view manager exists.
-        // CameraScript.Reset() once the camera rig exists.
+        CameraScript.instance?.Reset();
     }
 
     public void EndGameLevel()
@@ -532,7 +540,10 @@ public class GameManager : Component
         SetupLevel(currentLevelData, true, false);
         state = GameState.touchToStart;
         // UIManager.StateDidChange(state) once the view manager exists.
-        // CameraScript.Setup(levelData.slopeGradient) once the camera rig exists.
+        if (levelData is not null)
+        {
+            CameraScript.instance?.Setup(levelData.slopeGradient);
+        }
     }
 
     public void RetryButtonTapped() => RefreshLevel(false);

@@ -1,5 +1,6 @@
 // The game's scene "Main": layers, assets and templates, the light, the camera, the touch area, the controller and the course.
 using System.Numerics;
+using Pistova.Camera;
 using Pistova.Content;
 using Pistova.Course;
 using Pistova.Engine;
@@ -10,7 +11,8 @@ namespace Pistova.Race;
 public static class MainScene
 {
     public const string Name = "Main";
-    public const string CameraName = "Main Camera";
+    public const string CameraName = CameraRig.CameraName;
+    public const string CameraRigName = CameraRig.TemplatePath;
     public const string ManagerName = "Game Manager";
     public const string TouchAreaName = "Touch Area";
 
@@ -23,6 +25,7 @@ public static class MainScene
         CourseLayers.Apply();
         AssetRegistry.RegisterAll();
         SkierTemplates.RegisterAll();
+        CameraRig.Register();
         // A new scene starts with no finger down, whatever the last one left.
         MouseManager.mouseButton = false;
         MouseManager.paused = false;
@@ -36,12 +39,8 @@ public static class MainScene
             Components = { new Light { intensity = 0.75f } },
         });
 
-        scene.Add(new GameObject(CameraName)
-        {
-            LocalPosition = new Vector3(0f, 3f, -6f),
-            LocalEuler = new Vector3(15f, 0f, 0f),
-            Components = { new Camera { fieldOfView = 60f, nearClipPlane = 0.3f, farClipPlane = 1000f } },
-        });
+        // The rig's start-up must come before the controller's first level set-up.
+        scene.Add(CameraRig.Build());
 
         // The race screen's full-screen touch area: a press anywhere is the finger.
         scene.Add(new GameObject("Race Canvas")

@@ -252,7 +252,7 @@ public sealed class CourseBuilderTests : IDisposable
         Assert.False(universe.surroundingScript!.spectators!.activeSelf);
 
         var weather = course.Named(CourseFixture.Weather).Single();
-        Assert.Same(Camera.main!.transform, weather.transform.parent);
+        Assert.Same(Pistova.Engine.Camera.main!.transform, weather.transform.parent);
         Assert.Equal(Vector3.Zero, weather.transform.localPosition);
         Assert.Equal(Quaternion.Identity, weather.transform.localRotation);
 
@@ -294,7 +294,7 @@ public sealed class CourseBuilderTests : IDisposable
         Assert.Empty(universe.decorationList);
         Assert.All(made, g => Assert.True(g.destroyed, $"{g.name} is still there"));
         Assert.Empty(universe.decorationGroup!.transform.Children);
-        Assert.Empty(Camera.main!.transform.Children);
+        Assert.Empty(Pistova.Engine.Camera.main!.transform.Children);
         Assert.Null(terrain.mesh);
         Assert.All(new[] { terrain.gameObject, terrain.pathMesh!, terrain.leftFence!, terrain.rightFence! },
             go => Assert.Null(go.GetComponent<MeshFilter>()!.mesh));

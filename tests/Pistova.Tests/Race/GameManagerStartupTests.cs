@@ -28,7 +28,7 @@ public class GameManagerStartupTests
         Assert.Equal(GameState.touchToStart, gm.state);
         Assert.Equal((1, 3), (gm.playerData!.stageIndex, gm.playerData.level));
         Assert.Same(gm.stage!.levels![2], gm.levelData);
-        Assert.Equal(gm.stage.skyColor, Camera.main!.backgroundColor);
+        Assert.Equal(gm.stage.skyColor, Pistova.Engine.Camera.main!.backgroundColor);
         Assert.Equal(gm.stage.skyColor, RenderSettings.fogColor);
         Assert.Equal(gm.stage.lightColor, race.scene.FindByName(GameManager.LightName)!.GetComponent<Light>()!.color);
         Assert.Single(race.Players());
@@ -47,7 +47,7 @@ public class GameManagerStartupTests
         Assert.NotNull(s.Find(MainScene.ManagerName)!.GetComponent<GameManager>());
         Assert.NotNull(s.Find(MainScene.ManagerName)!.GetComponent<PrefabManager>());
         Assert.NotNull(s.FindByName(GameManager.LightName)!.GetComponent<Light>());
-        Assert.NotNull(s.FindByName(MainScene.CameraName)!.GetComponent<Camera>());
+        Assert.NotNull(s.FindByName(MainScene.CameraName)!.GetComponent<Pistova.Engine.Camera>());
         Assert.NotNull(s.Find("Game Universe/Terrain")!.GetComponent<TerrainScript>());
         Assert.Same(race.manager.gameLevel!.decorationGroup, s.Find("Game Universe/Decorations"));
         Assert.NotNull(s.FindByName(MainScene.TouchAreaName)!.GetComponent<MouseManager>());
