@@ -1,6 +1,6 @@
 // The one race controller: start-up, level set-up, the race states and the moves between levels and stages.
 using System.Globalization;
-using Pistova.Camera;
+using Pistova.Cameras;
 using Pistova.Content;
 using Pistova.Course;
 using Pistova.Engine;

@@ -1,6 +1,6 @@
 // The game's scene "Main": layers, assets and templates, the light, the camera, the touch area, the controller and the course.
 using System.Numerics;
-using Pistova.Camera;
+using Pistova.Cameras;
 using Pistova.Content;
 using Pistova.Course;
 using Pistova.Engine;
