@@ -5,7 +5,7 @@ namespace Pistova.Engine;
 
 public sealed class Collision
 {
-    private readonly List<Vector3> points = [];
+    private readonly List<Vector3> points = new(PhysicsWorld.MaxContactPoints);
 
     internal Collision()
     {

@@ -15,6 +15,19 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     // Meshes get speculative contacts only past Jitter's own touching band, so resting bodies keep ordinary contacts.
     private const float SpeculativeSlop = 0.02f;
 
+    // Jitter grows its arbiter pool and map, each body's contact set and connection list and its per-step lists one
+    // contact at a time, each time a new high is reached: a race would allocate whenever the snowballs speed up. The
+    // first step after bodies or a mesh arrive carries blank arbiters (no contact points, so the solver ignores them)
+    // that make Jitter grow all of that at once; they are removed as soon as that step ends.
+    private const int MeshContactReserve = 512;
+    private const int BodyContactReserve = 24;
+
+    // Each arriving body is also linked to this many of the others arriving with it, which sizes its connection list.
+    private const int ConnectionReserve = 4;
+
+    /// <summary>The most contact points one pair reports in a step.</summary>
+    internal const int MaxContactPoints = 8;
+
     private readonly World jitter;
     private readonly List<Rigidbody> bodies = [];
     private readonly List<Collider> statics = [];
@@ -23,25 +36,33 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly Dictionary<(ulong, ulong), int> jointPairs = [];
 
-    private Dictionary<long, PairRef> triggerNow = [];
-    private Dictionary<long, PairRef> triggerNext = [];
-    private HashSet<long> touchingNow = [];
-    private HashSet<long> touchingNext = [];
-    private readonly Dictionary<long, int> accumIndex = [];
-    private Accum[] accums = new Accum[64];
+    // Per-step bookkeeping starts at race size so a step does not grow it; it keeps its high after that.
+    private const int PairCapacity = 256;
+
+    private Dictionary<long, PairRef> triggerNow = new(PairCapacity);
+    private Dictionary<long, PairRef> triggerNext = new(PairCapacity);
+    private HashSet<long> touchingNow = new(PairCapacity);
+    private HashSet<long> touchingNext = new(PairCapacity);
+    private readonly Dictionary<long, int> accumIndex = new(PairCapacity);
+    private Accum[] accums = new Accum[PairCapacity];
     private int accumCount;
-    private readonly List<(ulong, ulong)> staleArbiters = [];
+    private readonly List<(ulong, ulong)> staleArbiters = new(PairCapacity);
     private readonly List<Collider> rescaled = [];
 
-    private List<PhysicsEvent> events = [];
-    private List<PhysicsEvent> dispatching = [];
-    private readonly List<Vector3> eventPoints = [];
-    private readonly List<Vector3> dispatchPoints = [];
+    private List<PhysicsEvent> events = new(PairCapacity);
+    private List<PhysicsEvent> dispatching = new(PairCapacity);
+    private readonly List<Vector3> eventPoints = new(PairCapacity * 2);
+    private readonly List<Vector3> dispatchPoints = new(PairCapacity * 2);
     private readonly Collision collision = new();
     private readonly List<Component> targets = [];
 
     private int[] triangles = new int[256];
     private float stepDt = 0.02f;
+
+    private readonly ulong reserveIdBase = World.RequestId(MeshContactReserve + ConnectionReserve).min;
+    private readonly List<RigidBody> arrivedBodies = [];
+    private readonly List<RigidBody> arrivedMeshes = [];
+    private readonly List<Arbiter> blanks = [];
 
     private PhysicsWorld(Scene scene)
     {
@@ -106,6 +127,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         jb.AllowedMotion = ToMotionAxes(rb.constraints);
         rb.body = jb;
         rb.depth = Depth(rb.transform);
+        arrivedBodies.Add(jb);
 
         // Colliders below that were on a static body or a rigidbody further up now ride on this one.
         foreach (var c in rb.GetComponentsInChildren<Collider>(includeInactive: true))
@@ -463,6 +485,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         sb.Friction = m.friction;
         sb.Position = t.position.ToJ();
         sb.Orientation = t.rotation.ToJ();
+        arrivedMeshes.Add(sb);
         var proxy = new MeshProxy(m, tree, sb, ids.min);
         proxy.SetPose(t.position, t.rotation);
         jitter.DynamicTree.AddProxy(proxy, active: false);
@@ -874,6 +897,57 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
     }
 
+    // ---- reserves ----
+
+    private void AddBlanks()
+    {
+        foreach (var mesh in arrivedMeshes)
+        {
+            if (mesh.IsValid)
+            {
+                AddBlanks(mesh, MeshContactReserve);
+            }
+        }
+        arrivedMeshes.Clear();
+        // A link merges the two islands for the step, so a body already asleep is left out rather than woken.
+        arrivedBodies.RemoveAll(static b => !b.IsValid || !b.IsActive);
+        for (var i = 0; i < arrivedBodies.Count; i++)
+        {
+            var a = arrivedBodies[i];
+            AddBlanks(a, BodyContactReserve);
+            for (var k = 1; k <= ConnectionReserve && i + k < arrivedBodies.Count; k++)
+            {
+                AddBlank(MeshContactReserve + k - 1, a, arrivedBodies[i + k]);
+            }
+        }
+        arrivedBodies.Clear();
+    }
+
+    private void AddBlanks(RigidBody body, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            AddBlank(i, body, jitter.NullBody);
+        }
+    }
+
+    private void AddBlank(int slot, RigidBody a, RigidBody b)
+    {
+        // The reserved ids belong to no shape or triangle, so these pairs never meet a real one.
+        jitter.GetOrCreateArbiter(reserveIdBase + (ulong)slot, a.RigidBodyId, a, b, out var arbiter);
+        blanks.Add(arbiter);
+    }
+
+    private void RemoveBlanks()
+    {
+        // Removed at once rather than left for Jitter to retire, which would wake a body put to sleep meanwhile.
+        foreach (var arbiter in blanks)
+        {
+            jitter.Remove(arbiter);
+        }
+        blanks.Clear();
+    }
+
     // ---- stepping ----
 
     public void Step(float dt)
@@ -887,7 +961,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         events.Clear();
         eventPoints.Clear();
         BeforeStep(dt);
+        var reserving = arrivedBodies.Count > 0 || arrivedMeshes.Count > 0;
+        if (reserving)
+        {
+            AddBlanks();
+        }
         jitter.Step(dt, multiThread: false);
+        if (reserving)
+        {
+            RemoveBlanks();
+        }
         AfterStep();
     }
 
@@ -1455,6 +1538,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             RemoveJoint(j);
         }
         jitter.Clear();
+        arrivedBodies.Clear();
+        arrivedMeshes.Clear();
         triggerNow.Clear();
         touchingNow.Clear();
         events.Clear();
@@ -1479,7 +1564,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private struct Accum
     {
-        public const int MaxPoints = 8;
+        public const int MaxPoints = MaxContactPoints;
 
         public Collider a;
         public Collider b;

@@ -187,6 +187,21 @@ public sealed class RigidbodySemanticsTests : PhysicsScene
         Assert.Equal(Vector3.Zero, outside.velocity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void BodiesPutToSleepAsTheyArriveStayAsleep(int stepsFirst)
+    {
+        var pair = new[] { Ball("Left", new Vector3(-2f, 0f, 0f), gravity: false), Ball("Right", new Vector3(2f, 0f, 0f), gravity: false) };
+        runner.Step(stepsFirst);
+        foreach (var rb in pair)
+        {
+            rb.Sleep();
+        }
+        runner.Step(10);
+        Assert.All(pair, rb => Assert.True(rb.IsSleeping(), $"{rb.name} woke"));
+    }
+
     [Fact]
     public void FrozenRotationKeepsAnOffCentreForceFromTurningTheBody()
     {
