@@ -1,6 +1,7 @@
 // Picks what to run from the options: help, the headless smoke run, the benchmark, or the window with the demo.
 using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
+using Pistova.App.Scenes;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
@@ -77,8 +78,16 @@ public static class AppMain
         }
         using (runner)
         {
-            SceneManager.Register(DemoScene.Name, DemoScene.Build);
-            SceneManager.LoadScene(DemoScene.Name);
+            if (options.scene == CourseObjectsScene.Name)
+            {
+                SceneManager.Register(CourseObjectsScene.Name, CourseObjectsScene.Build);
+                SceneManager.LoadScene(CourseObjectsScene.Name);
+            }
+            else
+            {
+                SceneManager.Register(DemoScene.Name, DemoScene.Build);
+                SceneManager.LoadScene(DemoScene.Name);
+            }
             if (options.screenshot is { } path)
             {
                 if (!runner.RunAndCapture(options.frames, path))

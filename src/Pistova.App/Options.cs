@@ -14,6 +14,7 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --no-msaa              draw without multisampling (rougher edges, much faster on software GL)
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
+          --scene NAME           open one scene alone: course-objects (a new view every 150 frames)
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark render     time frames of a heavy synthetic level and print the figures
@@ -38,6 +39,8 @@ public sealed class Options
     public string? screenshot { get; private set; }
 
     public string? benchmark { get; private set; }
+
+    public string? scene { get; private set; }
 
     public bool smoke { get; private set; }
 
@@ -102,6 +105,14 @@ public sealed class Options
                         throw new OptionsException($"unknown benchmark '{b}' (known: render)");
                     }
                     o.benchmark = b;
+                    break;
+                case "--scene":
+                    var sc = Value();
+                    if (sc != "course-objects")
+                    {
+                        throw new OptionsException($"unknown scene '{sc}' (known: course-objects)");
+                    }
+                    o.scene = sc;
                     break;
                 case "--smoke":
                     o.smoke = true;
