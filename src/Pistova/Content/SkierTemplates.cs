@@ -148,8 +148,8 @@ public static class SkierTemplates
         };
     }
 
-    // Soft round particles that only emit when told to (a rate or a burst).
-    private static ParticleSystem Particles(Color color, float minSize, float maxSize)
+    /// <summary>Soft round particles in world space that only emit when told to (a rate or a burst).</summary>
+    internal static ParticleSystem Particles(Color color, float minSize, float maxSize)
     {
         var ps = new ParticleSystem
         {
