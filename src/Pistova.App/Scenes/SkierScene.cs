@@ -76,11 +76,11 @@ public static class SkierScene
         skier.SetupSkin(skin);
 
         var at = skierObject.transform.position;
-        var eye = at + new Vector3(2.1f, 1.35f, 3.1f);
+        var eye = at + new Vector3(2.2f, 1.3f, 4.3f);
         scene.Add(new GameObject("Main Camera")
         {
             LocalPosition = eye,
-            Components = { new Engine.Camera { backgroundColor = sky, fieldOfView = 38f, farClipPlane = 400f } },
-        }).transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
+            Components = { new Engine.Camera { backgroundColor = sky, fieldOfView = 36f, farClipPlane = 400f } },
+        }).transform.LookAt(at + new Vector3(0f, 0.75f, 0f));
     }
 }

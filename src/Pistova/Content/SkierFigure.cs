@@ -151,6 +151,18 @@ public static class SkierFigure
         var rightSkiAnchor = new GameObject("RightSkiAnchor") { LocalPosition = new Vector3(footX, 0.05f, footZ - 0.05f), LocalScale = new Vector3(0.01f, 0.01f, 0.01f) };
         model.Children.Add(leftSkiAnchor);
         model.Children.Add(rightSkiAnchor);
+        // Snow spray from behind each ski, in the anchors' small units; the ride sets how much and how far.
+        var leftSpray = Spray();
+        var rightSpray = Spray();
+        leftSkiAnchor.Children.Add(new GameObject("LeftSpray") { LocalPosition = SprayPlace, LocalEuler = SprayTurn, Components = { leftSpray } });
+        rightSkiAnchor.Children.Add(new GameObject("RightSpray") { LocalPosition = SprayPlace, LocalEuler = SprayTurn, Components = { rightSpray } });
+        var crash = SkierTemplates.Particles(new Color(1f, 1f, 1f, 0.9f), 0.1f, 0.45f);
+        crash.main.startSpeed = new MinMaxCurve(2f, 6f);
+        crash.main.startLifetime = new MinMaxCurve(0.5f, 1.2f);
+        crash.main.gravityModifier = 0.5f;
+        crash.shape.shapeType = ParticleSystemShapeType.Sphere;
+        crash.shape.radius = 0.5f;
+        model.Children.Add(new GameObject("CrashParty") { LocalPosition = new Vector3(0f, 0.8f, 0f), Components = { crash } });
 
         // Colliders ride on the root, clear of the animated parts: two runners under the feet and the body.
         var s = look.bodyScale;
@@ -236,6 +248,9 @@ public static class SkierFigure
         skier.rightSki = rightSkiAnchor.transform;
         skier.leftHand = leftHand.transform;
         skier.rightHand = rightHand.transform;
+        skier.leftParticles = leftSpray;
+        skier.rightParticles = rightSpray;
+        skier.crashParty = crash;
         root.AddComponent(skier);
         root.AddComponent(pose);
         SetLayer(root, player);
@@ -282,6 +297,20 @@ public static class SkierFigure
         m[SkierMeshes.JacketA] = new Material("Jacket A") { color = new Color(0.12f, 0.47f, 0.82f, 1f) };
         m[SkierMeshes.Dark] = new Material("Dark") { color = DarkGrey };
         return m;
+    }
+
+    // Level with the skis' top and a quarter metre behind the boots, thrown backwards and up.
+    private static readonly Vector3 SprayPlace = new(0f, 10f, -25f);
+    private static readonly Vector3 SprayTurn = new(-30f, 180f, 0f);
+
+    private static ParticleSystem Spray()
+    {
+        var spray = SkierTemplates.Particles(new Color(1f, 1f, 1f, 0.8f), 0.04f, 0.08f);
+        spray.main.startSpeed = new MinMaxCurve(0.2f, 0.8f);
+        spray.main.startLifetime = new MinMaxCurve(0.3f, 0.7f);
+        spray.shape.shapeType = ParticleSystemShapeType.Cone;
+        spray.shape.angle = 25f;
+        return spray;
     }
 
     private static GameObject Part(string name, Mesh mesh, Material[] slots, Vector3 position) => new(name)

@@ -22,7 +22,7 @@ public sealed class SkierLook
     /// <summary>Hip height above the ankles and forward bend in the riding stance.</summary>
     public float rideHeight { get; init; } = 0.74f;
 
-    public float rideBend { get; init; } = 18f;
+    public float rideBend { get; init; } = 10f;
 
     public Color skiColor { get; init; } = new(0.9f, 0.15f, 0.12f, 1f);
     public Color accentColor { get; init; } = new(0.15f, 0.15f, 0.18f, 1f);

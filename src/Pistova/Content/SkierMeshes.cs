@@ -47,18 +47,26 @@ public static class SkierMeshes
     {
         var b = new LowPolyBuilder();
         b.Prism(Skin, 6, 0f, 0.08f, 0.055f, 0.05f);
-        b.Frustum(Skin, 0.06f, 0.2f, 0f, 0.01f, 0.17f, 0.19f, 0.2f, 0.22f);
-        // Nose and chin guard.
-        b.Box(Skin, new Vector3(-0.018f, 0.11f, 0.11f), new Vector3(0.018f, 0.15f, 0.14f));
-        b.Box(JacketB, new Vector3(-0.09f, 0.05f, -0.09f), new Vector3(0.09f, 0.1f, 0.11f));
-        // The helmet shell covers the top, sides and back of the head.
-        b.Frustum(Helmet, 0.15f, 0.3f, 0f, -0.005f, 0.225f, 0.25f, 0.17f, 0.2f);
-        b.Frustum(Helmet, 0.07f, 0.15f, 0f, -0.06f, 0.22f, 0.13f, 0.225f, 0.14f);
-        b.Box(Dark, new Vector3(-0.006f, 0.29f, -0.1f), new Vector3(0.006f, 0.305f, 0.08f));
-        // Goggles: the strap round the helmet and the lens in front.
-        b.Frustum(Goggles, 0.15f, 0.2f, 0f, 0f, 0.232f, 0.258f, 0.232f, 0.258f);
-        b.Box(Dark, new Vector3(-0.095f, 0.148f, 0.12f), new Vector3(0.095f, 0.205f, 0.148f));
-        b.Box(Goggles, new Vector3(-0.105f, 0.14f, 0.115f), new Vector3(0.105f, 0.148f, 0.145f));
+        // A neck gaiter in the jacket's second colour.
+        b.Prism(JacketB, 8, 0.02f, 0.1f, 0.08f, 0.088f);
+        var oval = Matrix4x4.CreateScale(1f, 1f, 1.12f);
+        b.placement = oval;
+        b.Prism(Skin, 8, 0.08f, 0.2f, 0.09f, 0.096f);
+        // The helmet: a rounded shell over the top of the head, flaps over the ears.
+        b.placement = oval * Matrix4x4.CreateTranslation(0f, 0f, -0.008f);
+        b.Prism(Helmet, 8, 0.15f, 0.27f, 0.114f, 0.106f);
+        b.Prism(Helmet, 8, 0.27f, 0.315f, 0.106f, 0.055f);
+        b.placement = Matrix4x4.Identity;
+        b.Box(Helmet, new Vector3(-0.115f, 0.09f, -0.07f), new Vector3(-0.085f, 0.16f, 0.03f));
+        b.Box(Helmet, new Vector3(0.085f, 0.09f, -0.07f), new Vector3(0.115f, 0.16f, 0.03f));
+        b.Box(Helmet, new Vector3(-0.1f, 0.085f, -0.122f), new Vector3(0.1f, 0.165f, -0.06f));
+        b.Box(Skin, new Vector3(-0.016f, 0.105f, 0.1f), new Vector3(0.016f, 0.14f, 0.125f));
+        // Goggles: the strap round the helmet, the frame and the dark lens in front.
+        b.placement = oval;
+        b.Prism(Goggles, 8, 0.155f, 0.2f, 0.12f, 0.12f);
+        b.placement = Matrix4x4.Identity;
+        b.Box(Goggles, new Vector3(-0.098f, 0.142f, 0.105f), new Vector3(0.098f, 0.212f, 0.132f));
+        b.Box(Dark, new Vector3(-0.088f, 0.15f, 0.125f), new Vector3(0.088f, 0.205f, 0.142f));
         return b.Build("Head", SlotCount);
     }
 
@@ -227,8 +235,11 @@ public static class SkierMeshes
     public static Mesh HelmetCrest()
     {
         var b = new LowPolyBuilder();
-        b.Frustum(0, 0.29f, 0.34f, 0f, -0.01f, 0.06f, 0.26f, 0.03f, 0.22f);
-        b.Frustum(0, 0.14f, 0.31f, 0f, -0.005f, 0.235f, 0.26f, 0.18f, 0.21f);
+        b.placement = Matrix4x4.CreateScale(1f, 1f, 1.12f) * Matrix4x4.CreateTranslation(0f, 0f, -0.008f);
+        b.Prism(0, 8, 0.2f, 0.28f, 0.118f, 0.11f);
+        b.Prism(0, 8, 0.28f, 0.325f, 0.11f, 0.058f);
+        b.placement = Matrix4x4.Identity;
+        b.Frustum(0, 0.31f, 0.345f, 0f, -0.01f, 0.03f, 0.22f, 0.018f, 0.16f);
         return b.Build("Gold Helmet", 1);
     }
 

@@ -19,27 +19,27 @@ public static class SkierTemplates
         new() { path = "Vehicles/Skis", title = "Skis", skiColor = new Color(0.88f, 0.16f, 0.14f, 1f), accentColor = new Color(0.95f, 0.95f, 0.95f, 1f) },
         new()
         {
-            path = "Vehicles/CarvingSkis", title = "Carving Skis", skiLength = 1.55f, skiWidth = 0.1f, rideHeight = 0.7f, rideBend = 20f,
+            path = "Vehicles/CarvingSkis", title = "Carving Skis", skiLength = 1.55f, skiWidth = 0.1f, rideHeight = 0.7f, rideBend = 14f,
             skiColor = new Color(0.1f, 0.62f, 0.9f, 1f), accentColor = new Color(1f, 0.84f, 0.1f, 1f),
         },
         new()
         {
-            path = "Vehicles/Snowboard", title = "Snowboard", style = RideStyle.Snowboard, skiLength = 1.52f, skiWidth = 0.27f, centerY = 0.03f, rideHeight = 0.7f, rideBend = 12f,
+            path = "Vehicles/Snowboard", title = "Snowboard", style = RideStyle.Snowboard, skiLength = 1.52f, skiWidth = 0.27f, centerY = 0.03f, rideHeight = 0.7f, rideBend = 6f,
             skiColor = new Color(0.16f, 0.16f, 0.2f, 1f), accentColor = new Color(0.3f, 0.95f, 0.45f, 1f),
         },
         new()
         {
-            path = "Vehicles/TwinTips", title = "Twin Tips", skiLength = 1.6f, skiWidth = 0.095f, twinTip = true, rideHeight = 0.72f, rideBend = 14f,
+            path = "Vehicles/TwinTips", title = "Twin Tips", skiLength = 1.6f, skiWidth = 0.095f, twinTip = true, rideHeight = 0.72f, rideBend = 8f,
             skiColor = new Color(0.62f, 0.2f, 0.85f, 1f), accentColor = new Color(0.2f, 0.95f, 0.9f, 1f),
         },
         new()
         {
-            path = "Vehicles/RacingSkis", title = "Racing Skis", skiLength = 1.85f, skiWidth = 0.075f, rideHeight = 0.64f, rideBend = 30f,
+            path = "Vehicles/RacingSkis", title = "Racing Skis", skiLength = 1.85f, skiWidth = 0.075f, rideHeight = 0.64f, rideBend = 24f,
             skiColor = new Color(0.98f, 0.82f, 0.08f, 1f), accentColor = new Color(0.1f, 0.1f, 0.12f, 1f),
         },
         new()
         {
-            path = "Vehicles/MonoSki", title = "Mono Ski", style = RideStyle.MonoSki, skiLength = 1.75f, skiWidth = 0.21f, centerY = 0.04f, rideHeight = 0.68f, rideBend = 22f,
+            path = "Vehicles/MonoSki", title = "Mono Ski", style = RideStyle.MonoSki, skiLength = 1.75f, skiWidth = 0.21f, centerY = 0.04f, rideHeight = 0.68f, rideBend = 14f,
             skiColor = new Color(0.95f, 0.45f, 0.1f, 1f), accentColor = new Color(0.12f, 0.12f, 0.16f, 1f),
         },
         new()
@@ -148,8 +148,8 @@ public static class SkierTemplates
         };
     }
 
-    // Soft round particles that only emit when told to (a rate or a burst).
-    private static ParticleSystem Particles(Color color, float minSize, float maxSize)
+    /// <summary>Soft round particles in world space that only emit when told to (a rate or a burst).</summary>
+    internal static ParticleSystem Particles(Color color, float minSize, float maxSize)
     {
         var ps = new ParticleSystem
         {

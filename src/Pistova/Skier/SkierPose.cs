@@ -49,7 +49,7 @@ public class SkierPose : Component
     /// <summary>The riding stance: hip height above the ankles and forward bend of the pelvis.</summary>
     public float rideHeight = 0.74f;
 
-    public float rideBend = 18f;
+    public float rideBend = 10f;
 
     /// <summary>How far the pelvis sits behind the feet (over a bike's seat).</summary>
     public float seatShift;
@@ -122,16 +122,16 @@ public class SkierPose : Component
 
         lean.localRotation = Rotation.AngleAxis(-sway, Vector3.UnitZ) * Rotation.Euler(0f, stanceYaw, 0f);
         pelvis.localPosition = new Vector3(0f, p.height, p.hipShift + seatShift);
-        pelvis.localRotation = Rotation.Euler(p.pelvisBend, -stanceYaw * 0.35f, 0f);
+        pelvis.localRotation = Rotation.Euler(p.pelvisBend, -stanceYaw * 0.12f, 0f);
         if (torso is not null)
         {
-            torso.localRotation = Rotation.Euler(p.torsoBend, -stanceYaw * 0.25f, 0f);
+            torso.localRotation = Rotation.Euler(p.torsoBend, -stanceYaw * 0.15f, 0f);
         }
         if (neck is not null)
         {
             // The head keeps looking ahead whatever the back does, except in the slump.
             var look = -(p.pelvisBend + p.torsoBend) * 0.75f;
-            neck.localRotation = Rotation.Euler(look + (wLose * 35f), -stanceYaw * 0.4f, 0f);
+            neck.localRotation = Rotation.Euler(look + (wLose * 35f), -stanceYaw * 0.5f, 0f);
         }
         PoseArms(p);
         PoseLeg(leftHip, leftKnee, leftAnkle, leftFoot);
@@ -249,7 +249,7 @@ public class SkierPose : Component
             {
                 return new Pose { height = height, pelvisBend = bend, torsoBend = 8f, shoulderPitch = -20f, shoulderSpread = 38f, elbow = -35f, polePitch = 40f };
             }
-            return new Pose { height = height, pelvisBend = bend, torsoBend = 10f, shoulderPitch = -38f, shoulderSpread = 12f, elbow = -48f, polePitch = 58f, poleSpread = 10f };
+            return new Pose { height = height, pelvisBend = bend, torsoBend = 4f, shoulderPitch = -30f, shoulderSpread = 14f, elbow = -50f, polePitch = 38f, poleSpread = 8f };
         }
 
         public static Pose Crouch(bool seated) => seated

@@ -34,6 +34,10 @@ public sealed class SkierTemplateTests(ITestOutputHelper output)
         Assert.NotNull(skier.goldMaterial);
         Assert.All(new[] { skier.leftSki, skier.rightSki, skier.leftHand, skier.rightHand, skier.jet }, Assert.NotNull);
         Assert.All(new[] { skier.helmet, skier.leftPad, skier.rightPad, skier.jetPack }, Assert.NotNull);
+        Assert.All(new[] { skier.leftParticles, skier.rightParticles, skier.crashParty }, Assert.NotNull);
+        // The spray's authored place is kept at creation; the ride moves it from there.
+        Assert.Equal(skier.leftParticles!.transform.localPosition, skier.leftPartyPos);
+        Assert.NotEqual(Vector3.Zero, skier.rightPartyPos);
         Assert.True(skier.leftSkiModel is not null || skier.snowboardModel is not null);
 
         var anim = skier.anim!;

@@ -1,4 +1,5 @@
 // One finger plays the game: the touch area and the space key make the held flag, and tips wait for the finger.
+using Pistova.Content;
 using Pistova.Engine;
 using Pistova.Race;
 using Pistova.Skier;
@@ -127,5 +128,36 @@ public sealed class TouchInputTests
         Assert.Equal(TipType.none, tip.state);
         tip.Show(TipType.pressForSpeed, paused: false);
         Assert.Equal(2, race.log.Lines.Count(l => l.text == "Tip Show: pressForSpeed"));
+    }
+
+    [Fact]
+    public void The_race_screen_layer_shows_the_tip_with_a_moving_hand_while_the_race_is_frozen()
+    {
+        using var race = new SkierRace();
+        race.scene.Add(new GameObject("EventSystem") { Components = { new EventSystem() } });
+        race.scene.Add(new GameObject("Canvas") { Components = { new Canvas() }, Children = { TipPanel.Build() } });
+        race.runner.Step();
+        var tip = TipManager.instance!;
+        var group = tip.GetComponent<CanvasGroup>()!;
+        var hand = tip.transform.Find("HandSlot/Hand")!.gameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(0f, group.alpha);
+
+        tip.Show(TipType.jumpFlip, paused: true);
+        race.runner.Step();
+        Assert.Equal(1f, group.alpha);
+        var heights = new List<float>();
+        for (var i = 0; i < 40; i++)
+        {
+            race.runner.Step();
+            heights.Add(hand.anchoredPosition.Y);
+        }
+        Assert.True(heights.Max() - heights.Min() > 40f, "the hand presses on the real clock");
+
+        // The tip lies over the touch area but leaves the press to it.
+        race.runner.Press(640f, 216f);
+        race.runner.Step(2);
+        Assert.True(MouseManager.mouseButton);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, group.alpha);
     }
 }
