@@ -72,9 +72,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             BroadPhaseFilter = this,
             // Meshes do their own edge handling; no Jitter triangle shapes are used.
             NarrowPhaseFilter = null,
-            // Solve contacts in creation order, not in an order that depends on object hashes, so a
-            // race replays the same in every process.
-            SolveMode = SolveMode.Deterministic,
         };
         jitter.DynamicTree.Filter = TreeFilter;
     }

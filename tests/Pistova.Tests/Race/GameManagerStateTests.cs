@@ -1,7 +1,7 @@
 // The race states driven through the real loop: the first touch, game over and the rebuild, revive, finish, boss levels,
 // the interstitial wait and the moves between levels and stages.
 using System.Numerics;
-using Pistova.Camera;
+using Pistova.Cameras;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Race;

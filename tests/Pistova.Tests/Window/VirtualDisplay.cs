@@ -28,7 +28,7 @@ public sealed class VirtualDisplay : IDisposable
         var xvfb = FindXvfb() ?? throw new InvalidOperationException("Xvfb is not installed");
         for (var n = 90; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (Taken(n))
             {
                 continue;
             }
@@ -59,6 +59,27 @@ public sealed class VirtualDisplay : IDisposable
             Stop(p);
         }
         throw new InvalidOperationException("no free display number for Xvfb between :90 and :159");
+    }
+
+    // A lock left by a server that was killed names a process that is gone; the number is free again
+    // (the server clears such a lock itself when it starts).
+    private static bool Taken(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+        try
+        {
+            var pid = int.Parse(File.ReadAllText(lockFile).Trim(), System.Globalization.CultureInfo.InvariantCulture);
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string? ExistingDisplay()
