@@ -79,7 +79,7 @@ public static class CourseObjectsScene
         {
             Components =
             {
-                new Camera { backgroundColor = stage.skyColor, fieldOfView = 60f, farClipPlane = 1200f },
+                new Engine.Camera { backgroundColor = stage.skyColor, fieldOfView = 60f, farClipPlane = 1200f },
                 new CourseObjectsCamera { terrain = terrain, surroundings = universe.surroundingScript, length = L },
             },
         });

@@ -16,7 +16,7 @@ public class GoalFlag : Component
     public Vector2 sizeDelta;
     public Vector2 currentPos;
     public Vector2 targetPos;
-    public Camera? main;
+    public Engine.Camera? main;
 
     public static readonly Vector2 offScreen = new(0f, 1000f);
 
@@ -36,7 +36,7 @@ public class GoalFlag : Component
         {
             sizeDelta = Canvas.referenceResolution;
         }
-        main = Camera.main;
+        main = Engine.Camera.main;
     }
 
     protected override void LateUpdate()

@@ -2,6 +2,7 @@
 using System.Numerics;
 using Pistova.Cameras;
 using Pistova.Content;
+using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Skier;
@@ -25,6 +26,7 @@ public static class MainScene
         CourseLayers.Apply();
         AssetRegistry.RegisterAll();
         SkierTemplates.RegisterAll();
+        CourseTemplates.RegisterAll();
         CameraRig.Register();
         // A new scene starts with no finger down, whatever the last one left.
         MouseManager.mouseButton = false;

@@ -48,7 +48,9 @@ public sealed class CourseObjectScope : IDisposable
             levelData = level,
             gameLevel = universe,
         };
-        scene.Add(new GameObject("Game Manager") { Components = { manager, universe, terrain } });
+        // The controller is handed over but never started: its own start-up would build a real level.
+        scene.Add(new GameObject("Game Manager") { Components = { universe, terrain } });
+        GameManager.instance = manager;
         universe.goalPosition = terrain.PosAtZPath(length);
         return manager;
     }

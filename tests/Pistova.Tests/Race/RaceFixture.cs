@@ -22,6 +22,8 @@ public sealed class RaceFixture : IDisposable
         Log.toConsole = false;
         Log.toFile = false;
         SceneManager.Reset();
+        // Only what the Main scene registers: templates another test left behind would change the course.
+        Resources.Clear();
         folder = new TempDataFolder(ownResources);
         if (ownResources)
         {
