@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Pistova.Content;
+using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Foundations;
@@ -51,6 +52,7 @@ public static class CourseBenchmark
     private static int Measure(TextWriter stdout)
     {
         AssetRegistry.RegisterAll();
+        CourseTemplates.RegisterAll();
         var recipe = LongestCourse();
         var stage = new Stage { surrounding = "Mountains" };
         string[] names =

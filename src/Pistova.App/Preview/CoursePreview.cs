@@ -1,5 +1,6 @@
 // The course preview scene: one level built as the race would have it, seen from a camera flying down the slope.
 using Pistova.Content;
+using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Persistence;
@@ -14,6 +15,7 @@ public static class CoursePreview
     public static void Prepare(int levelId)
     {
         AssetRegistry.RegisterAll();
+        CourseTemplates.RegisterAll();
         CourseScene.LoadLevel(levelId);
     }
 
