@@ -140,7 +140,11 @@ public sealed class RaylibRunner : IDisposable
     public bool RunAndCapture(int frames, string path)
     {
         frames = Math.Max(1, frames);
-        Run(frames - 1);
+        // Run(0) would mean "until the window closes": a one-frame shot runs no frames before its own.
+        if (frames > 1)
+        {
+            Run(frames - 1);
+        }
         TakeScreenshot(path);
         pendingSaved = false;
         Frame();
