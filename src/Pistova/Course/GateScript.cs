@@ -55,10 +55,15 @@ public class GateScript : Component
             return;
         }
         var pick = clips[EngineRandom.Range(0, clips.Count)];
-        // Drawing until the pick differs would never end with a single distinct clip, so give up after a few draws.
+        // Drawing until the pick differs would never end with a single distinct clip, so draw a few times,
+        // then take the first other clip there is (a run of unlucky draws must not repeat the sound).
         for (var tries = 0; pick == source.clip && tries < 8; tries++)
         {
             pick = clips[EngineRandom.Range(0, clips.Count)];
+        }
+        if (pick == source.clip)
+        {
+            pick = clips.Find(c => c != source.clip) ?? pick;
         }
         source.clip = pick;
         source.Play();
