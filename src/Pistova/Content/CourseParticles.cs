@@ -71,9 +71,9 @@ public static class CourseParticles
     {
         var ps = Falling(blizzard ? 2200 : 900, blizzard ? 720f : 280f);
         ps.main.startLifetime = new MinMaxCurve(2.2f, 3.2f);
-        ps.main.startSize = new MinMaxCurve(0.06f, blizzard ? 0.12f : 0.15f);
-        ps.shape.scale = new Vector3(26f, 14f, 30f);
-        ps.shape.position = new Vector3(0f, 2f, -15f);
+        ps.main.startSize = new MinMaxCurve(0.08f, blizzard ? 0.16f : 0.2f);
+        ps.shape.scale = new Vector3(22f, 12f, 22f);
+        ps.shape.position = new Vector3(0f, 1.5f, -10f);
         ps.velocityOverLifetime.x = blizzard ? -7f : 0.4f;
         ps.velocityOverLifetime.y = blizzard ? -1f : -1.3f;
         return ps;
@@ -98,7 +98,8 @@ public static class CourseParticles
         ps.main.maxParticles = max;
         ps.main.loop = true;
         ps.main.startSpeed = 0.2f;
-        ps.main.startColor = new MinMaxGradient(Palette.white, new Color(0.84f, 0.9f, 1f));
+        // A breath of grey-blue, so the flakes still show against the white snow.
+        ps.main.startColor = new MinMaxGradient(new Color(0.88f, 0.92f, 1f), new Color(0.72f, 0.79f, 0.9f));
         ps.main.simulationSpace = ParticleSystemSimulationSpace.Local;
         ps.emission.rateOverTime = rate;
         ps.shape.shapeType = ParticleSystemShapeType.Box;
@@ -107,7 +108,7 @@ public static class CourseParticles
         ps.colorOverLifetime.enabled = true;
         ps.colorOverLifetime.color.SetKeys(
             [new GradientColorKey(Palette.white, 0f), new GradientColorKey(Palette.white, 1f)],
-            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(0.9f, 0.15f), new GradientAlphaKey(0.9f, 0.8f), new GradientAlphaKey(0f, 1f)]);
+            [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.12f), new GradientAlphaKey(1f, 0.85f), new GradientAlphaKey(0f, 1f)]);
         return ps;
     }
 

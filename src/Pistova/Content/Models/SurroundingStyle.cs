@@ -15,7 +15,7 @@ public sealed record SurroundingStyle(
     int seracs,
     uint seed)
 {
-    public static readonly SurroundingStyle mountains = new("Mountains", 130f, 300f, 1f, Palette.rock, Palette.rockDark, Palette.snow, 120, 0, 11);
-    public static readonly SurroundingStyle forest = new("Forest", 80f, 170f, 0.75f, Palette.Mix(Palette.rock, Palette.firDark, 0.35f), Palette.rockDark, Palette.snow, 900, 0, 23);
-    public static readonly SurroundingStyle glacier = new("Glacier", 150f, 360f, 1.4f, Palette.ice, Palette.iceDeep, Palette.Mix(Palette.snow, Palette.ice, 0.12f), 0, 60, 37);
+    public static readonly SurroundingStyle mountains = new("Mountains", 130f, 230f, 1f, Palette.rock, Palette.rockDark, Palette.snow, 120, 0, 11);
+    public static readonly SurroundingStyle forest = new("Forest", 80f, 140f, 0.75f, Palette.Mix(Palette.rock, Palette.firDark, 0.35f), Palette.rockDark, Palette.snow, 900, 0, 23);
+    public static readonly SurroundingStyle glacier = new("Glacier", 150f, 230f, 1.3f, Palette.Mix(Palette.iceDeep, Palette.rock, 0.55f), Palette.Mix(Palette.iceDeep, Palette.rockDark, 0.7f), Palette.Mix(Palette.snow, Palette.ice, 0.12f), 0, 60, 37);
 }

@@ -125,15 +125,18 @@ public static class ValleyModel
             Shapes.Frustum(b, baseP + new Vector3(0f, h * 0.45f, 0f), w * 0.68f, baseP + new Vector3(0f, h, 0f), 0f, 5,
                 Palette.Vary(snowy ? Palette.snowShade : Palette.firGreen, rnd.Jitter(0.1f)), phase + 0.6f);
         }
+        // Seracs: leaning towers of blue ice standing out of the snow.
         for (var i = 0; i < style.seracs; i++)
         {
             var side = rnd.Next() < 0.5f ? -1f : 1f;
             var x = Centre + (side * rnd.Range(75f, 280f));
             var z = rnd.Range(-100f, 880f);
-            var size = new Vector3(rnd.Range(8f, 20f), rnd.Range(6f, 16f), rnd.Range(8f, 18f));
-            var p = new Vector3(x, Height(style, x, z) + (size.Y * 0.3f), z);
-            var rot = Quaternion.CreateFromYawPitchRoll(rnd.Next() * MathF.Tau, rnd.Jitter(0.25f), rnd.Jitter(0.25f));
-            Shapes.Box(b, p, size, rot, Palette.Vary(rnd.Next() < 0.5f ? Palette.ice : Palette.iceDeep, rnd.Jitter(0.08f)));
+            var h = rnd.Range(7f, 18f);
+            var w = h * rnd.Range(0.35f, 0.6f);
+            var foot = new Vector3(x, Height(style, x, z) - 2f, z);
+            var top = foot + new Vector3(rnd.Jitter(w * 0.4f), h, rnd.Jitter(w * 0.4f));
+            Shapes.Frustum(b, foot, w, top, w * rnd.Range(0.2f, 0.45f), rnd.Next() < 0.5f ? 4 : 5,
+                Palette.Vary(rnd.Next() < 0.5f ? Palette.ice : Palette.iceDeep, rnd.Jitter(0.08f)), rnd.Next() * MathF.Tau, capTop: true);
         }
         return b.Build(style.name + " Backdrop");
     }
