@@ -45,7 +45,7 @@ public static class CourseObjectsScene
         var universe = new GameUniverse { terrain = terrain, levelData = level };
         scene.Add(new GameObject("Game Manager")
         {
-            Components = { new GameManager { stage = stage, levelData = level, state = GameState.touchToStart, gameLevel = universe }, universe },
+            Components = { new GameManager { recordOnly = true, stage = stage, levelData = level, state = GameState.touchToStart, gameLevel = universe }, universe },
         });
         scene.Add(course);
         float L = level.terrainLength;

@@ -43,6 +43,7 @@ public sealed class CourseObjectScope : IDisposable
         var universe = new GameUniverse { terrain = terrain, levelData = level };
         manager = new GameManager
         {
+            recordOnly = true,
             state = state,
             stage = new Stage { color1 = new Color(0.9f, 0.1f, 0.1f), color2 = new Color(0.1f, 0.2f, 0.9f) },
             levelData = level,

@@ -12,7 +12,7 @@ public sealed class GoalFlagTests : IDisposable
     private GoalFlag flag = null!;
     private RectTransform rect = null!;
     private RectTransform arrow = null!;
-    private Camera camera = null!;
+    private Pistova.Engine.Camera camera = null!;
 
     public void Dispose() => c.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class GoalFlagTests : IDisposable
     {
         var gm = c.Controller(state);
         gm.gameLevel!.goalPosition = goal - new Vector3(0f, 2f, 0f);
-        camera = new Camera();
+        camera = new Pistova.Engine.Camera();
         c.scene.Add(new GameObject("Main Camera") { Components = { camera } });
         rect = new RectTransform();
         arrow = new RectTransform();

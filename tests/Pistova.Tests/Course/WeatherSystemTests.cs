@@ -15,7 +15,7 @@ public sealed class WeatherSystemTests : IDisposable
 
     private (GameObject camera, WeatherSystem weather) Weather(string name)
     {
-        var camera = new GameObject("Main Camera") { LocalPosition = new Vector3(0f, 5f, 0f), Components = { new Camera() } };
+        var camera = new GameObject("Main Camera") { LocalPosition = new Vector3(0f, 5f, 0f), Components = { new Pistova.Engine.Camera() } };
         c.scene.Add(camera);
         var w = c.Spawn("Weather/" + name);
         w.transform.SetParent(camera.transform, false);

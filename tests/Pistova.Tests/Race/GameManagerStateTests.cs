@@ -188,6 +188,27 @@ public class GameManagerStateTests
         Assert.True(Vector3.Distance(race.player.transform.position, rig.transform.position) < 1f, "the rig is back at the player");
     }
 
+    [Fact]
+    public void TheBossFlyByLastsSixSecondsAndEndsOnTheStartScreen()
+    {
+        using var race = PlainGame(9);
+        var boss = race.scene.Instantiate(Resources.LoadTemplate("Vehicles/BossSkis")!).GetComponent<SkierScript>()!;
+        boss.transform.position = new Vector3(2f, 0f, 6f);
+        race.manager.enemySkiers.Add(boss);
+
+        // The hand-over from an interstitial starts the boss level's introduction again, now with a boss to show.
+        race.manager.InterstitialFinished();
+        Assert.Same(boss, CameraScript.instance!.targetSkier);
+
+        race.runner.RunSeconds(5.9f);
+        Assert.Equal(GameState.bossIntro, race.manager.state);
+        Assert.True(race.runner.RunUntil(() => race.manager.state == GameState.touchToStart, 0.3f));
+        Assert.Same(race.player, CameraScript.instance.targetSkier);
+
+        race.Tap();
+        Assert.Equal(GameState.running, race.manager.state);
+    }
+
     [Theory]
     [InlineData("home", 9, GameState.touchToStart)]
     [InlineData("home", 3, GameState.touchToStart)]
