@@ -97,8 +97,8 @@ public static class SurroundingTemplates
     {
         var crowd = new GameObject("spectators") { LocalPosition = finish };
         var rnd = new ModelRandom(77);
-        var up = ModelCache.Get("Spectator Cheer", () => SpectatorModel.Build("Spectator Cheer", true));
-        var clap = ModelCache.Get("Spectator Clap", () => SpectatorModel.Build("Spectator Clap", false));
+        var up = ModelCache.Get("Spectator Cheer", () => CrowdFigureModel.Build("Spectator Cheer", true));
+        var clap = ModelCache.Get("Spectator Clap", () => CrowdFigureModel.Build("Spectator Clap", false));
         var n = 0;
         foreach (var s in new[] { -1f, 1f })
         {
@@ -117,10 +117,10 @@ public static class SurroundingTemplates
 
     private static GameObject Spectator(Vector3 at, float yaw, Mesh mesh, ModelRandom rnd)
     {
-        var materials = new Material[SpectatorModel.SlotCount];
+        var materials = new Material[CrowdFigureModel.SlotCount];
         for (var i = 0; i < materials.Length; i++)
         {
-            materials[i] = ContentMaterials.Own("Spectator " + i, i == SpectatorModel.GearSlot ? Palette.black : Palette.white);
+            materials[i] = ContentMaterials.Own("Spectator " + i, i == CrowdFigureModel.GearSlot ? Palette.black : Palette.white);
         }
         var body = new GameObject("Body") { Components = { new MeshFilter(mesh), new MeshRenderer(materials) } };
         var cheer = new CheerMotion(body.transform, rnd.Range(0.08f, 0.2f), rnd.Range(2f, 6f));

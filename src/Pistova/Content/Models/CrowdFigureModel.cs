@@ -4,7 +4,7 @@ using Pistova.Engine;
 
 namespace Pistova.Content.Models;
 
-public static class SpectatorModel
+public static class CrowdFigureModel
 {
     public const int HatSlot = 0;
     public const int JacketASlot = 1;

@@ -6,7 +6,7 @@ using Pistova.Foundations;
 
 namespace Pistova.Tests.Course;
 
-public sealed class SpectatorScriptTests : IDisposable
+public sealed class CrowdDressTests : IDisposable
 {
     private readonly CourseObjectScope c = new();
 
@@ -26,12 +26,12 @@ public sealed class SpectatorScriptTests : IDisposable
         foreach (var s in crowd)
         {
             var mats = s.GetComponentInChildren<Renderer>()!.materials;
-            Assert.Equal(s.hatColors[VtRandom.Range(0, s.hatColors.Count, false)], mats[SpectatorModel.HatSlot].color);
-            Assert.Equal(s.jacketColorsA[VtRandom.Range(0, s.jacketColorsA.Count, false)], mats[SpectatorModel.JacketASlot].color);
-            Assert.Equal(s.skinColors[VtRandom.Range(0, s.skinColors.Count, false)], mats[SpectatorModel.SkinSlot].color);
-            Assert.Equal(s.jacketColorsB[VtRandom.Range(0, s.jacketColorsB.Count, false)], mats[SpectatorModel.JacketBSlot].color);
+            Assert.Equal(s.hatColors[VtRandom.Range(0, s.hatColors.Count, false)], mats[CrowdFigureModel.HatSlot].color);
+            Assert.Equal(s.jacketColorsA[VtRandom.Range(0, s.jacketColorsA.Count, false)], mats[CrowdFigureModel.JacketASlot].color);
+            Assert.Equal(s.skinColors[VtRandom.Range(0, s.skinColors.Count, false)], mats[CrowdFigureModel.SkinSlot].color);
+            Assert.Equal(s.jacketColorsB[VtRandom.Range(0, s.jacketColorsB.Count, false)], mats[CrowdFigureModel.JacketBSlot].color);
             // Boots and gloves keep their own colour.
-            Assert.Equal(Palette.black, mats[SpectatorModel.GearSlot].color);
+            Assert.Equal(Palette.black, mats[CrowdFigureModel.GearSlot].color);
             starts.Add(s.GetComponent<Animator>()!.normalizedTime);
         }
         Assert.True(starts.Count > crowd.Count / 2, "the crowd does not cheer in step");
@@ -47,7 +47,7 @@ public sealed class SpectatorScriptTests : IDisposable
         Assert.Equal(first.hatColors.Count, VtRandom.Range(0, first.hatColors.Count, false));
         VtRandom.seed = unchecked((2147483646u) * Inverse(16807u));
         c.runner.Step();
-        Assert.Equal(first.hatColors[^1], first.GetComponentInChildren<Renderer>()!.materials[SpectatorModel.HatSlot].color);
+        Assert.Equal(first.hatColors[^1], first.GetComponentInChildren<Renderer>()!.materials[CrowdFigureModel.HatSlot].color);
     }
 
     // The multiplicative inverse of an odd number modulo 2^32, by Newton's iteration.
