@@ -10,7 +10,7 @@ using Pistova.Skier;
 
 namespace Pistova.Race;
 
-public class GameManager : Component
+public partial class GameManager : Component
 {
     public const string DatabaseName = "LocalDB.db";
     public const string LightName = "Directional Light";

@@ -8,7 +8,7 @@ using Pistova.Race;
 
 namespace Pistova.Skier;
 
-public class SkierScript : Component
+public partial class SkierScript : Component
 {
     public const string JumpTutorialKey = "jumpTutorial";
     public const string ReversedSteeringKey = "ReversedSteering";
@@ -936,84 +936,6 @@ public class SkierScript : Component
 
     private static void Show(MeshRenderer? part, bool visible) => part?.gameObject.SetActive(visible);
 
-    // ---- where the other halves of the skier join ----
-    // Each of these is a step of the physics step or of the set-up whose work belongs to the air,
-    // gates and collisions, computer control, trails and effects, ragdoll, sound, scoring, camera and
-    // screens. They sit where the order of the step needs them and do nothing on the ground alone.
-
-    /// <summary>The safe point for revives, near a jump's edge just beyond it.</summary>
-    private void UpdateSafePoint()
-    {
-    }
-
-    /// <summary>The take-off from a jump ramp while the jump is being prepared.</summary>
-    private void CheckTakeOff()
-    {
-    }
-
-    /// <summary>The landing judgement of a jump on touch-down.</summary>
-    private void JudgeLanding()
-    {
-    }
-
-    /// <summary>Flips, soft landing and roll damping while off the snow; a plain flight needs none of them.</summary>
-    private void AirStep()
-    {
-    }
-
-    /// <summary>A computer skier's course-following input and pace.</summary>
-    private void ComputerInput()
-    {
-    }
-
-    /// <summary>The course-following input that sets <see cref="mouseX"/> outside the behind view.</summary>
-    private void FollowCourse()
-    {
-    }
-
-    /// <summary>Gates passed or missed, and the finish.</summary>
-    private void CheckGatePassed()
-    {
-    }
-
-    /// <summary>New ribbons and spray from the skis.</summary>
-    private void SetupTrails()
-    {
-    }
-
-    private void RemoveTrails()
-    {
-    }
-
-    private void UpdateTrails()
-    {
-    }
-
-    /// <summary>The speed streak's brightness and colour from the push and boost levels.</summary>
-    private void ShowBoostOnStreak()
-    {
-    }
-
-    private void ResetRagdoll()
-    {
-    }
-
-    private void RemoveRagdollParts()
-    {
-    }
-
-    private void PlayLandSound()
-    {
-    }
-
-    private void ScoreAirTime(float seconds)
-    {
-    }
-
-    private void ScoreDistance()
-    {
-    }
-
     private void StartHighSpeedEffect(float seconds)
     {
     }
@@ -1022,5 +944,5 @@ public class SkierScript : Component
     private static bool CameraViewIsBehind() => (CameraScript.instance?.cameraType ?? 0) == (int)CameraViewType.behind;
 
     /// <summary>The start screen's animated hand, which the waiting player sways with.</summary>
-    private static Transform? StartScreenHand() => null;
+    private static Transform? StartScreenHand() => UI.UIManager.instance?.hand?.transform;
 }
