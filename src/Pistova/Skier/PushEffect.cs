@@ -13,4 +13,9 @@ public class PushEffect : Component
 
     /// <summary>The camera the puff turns to.</summary>
     public Transform? target;
+
+    /// <summary>Shows the puff at a world position.</summary>
+    public void Show(System.Numerics.Vector3 pos)
+    {
+    }
 }
