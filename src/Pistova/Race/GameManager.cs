@@ -246,7 +246,7 @@ public partial class GameManager : Component
         var levelId = data.GetLevelID();
         CreatePlayer(levelId);
 
-        // AddEnemies() once the opponents exist.
+        AddEnemies();
 
         if (CameraScript.instance is { } rig)
         {
@@ -260,7 +260,7 @@ public partial class GameManager : Component
         levelDataIn.isBossLevel = data.level % 10 == 0;
         if (levelId == GameGlobals.snowballLevel)
         {
-            // AddSnowballs(22) once the snowballs exist.
+            AddSnowballs(SnowballCount);
             levelDataIn.isBossLevel = false;
         }
 
@@ -285,12 +285,13 @@ public partial class GameManager : Component
             {
                 CameraScript.instance?.BossCamera(enemySkiers[0]);
             }
-            // The crown to the first opponent with its boss move, and the boss music, once the crown and the music exist.
+            SetupCrown();
+            // The boss music once the music exists.
             return;
         }
         state = GameState.touchToStart;
         // UIManager.StateDidChange(state) once the view manager exists.
-        // The crown is taken from every skier once the crown exists.
+        SetupCrown();
     }
 
     private void CreatePlayer(int levelId)
@@ -384,11 +385,11 @@ public partial class GameManager : Component
         if (state == GameState.running)
         {
             frameCounter++;
-            // UpdateCrown() once the crown exists.
+            UpdateCrown();
         }
         else if (state == GameState.gameOverCrashed)
         {
-            // UpdateCrown() once the crown exists.
+            UpdateCrown();
         }
     }
 
@@ -434,7 +435,10 @@ public partial class GameManager : Component
 
         startRaceTime = Time.time;
 
-        // ResumeSnowballs() on the snowball level once the snowballs exist.
+        if (playerData?.GetLevelID() == GameGlobals.snowballLevel)
+        {
+            ResumeSnowballs();
+        }
 
         // The settings screen restores the normal sound mix here once it exists.
     }
@@ -521,7 +525,8 @@ public partial class GameManager : Component
             // finished race breaks the streak.
         }
 
-        // RemoveSnowballs() and the opponents' removal once they exist.
+        RemoveSnowballs();
+        RemoveComputerCars();
         gameLevel?.Clear();
         if (player is not null)
         {

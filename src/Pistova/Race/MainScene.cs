@@ -27,6 +27,7 @@ public static class MainScene
         AssetRegistry.RegisterAll();
         SkierTemplates.RegisterAll();
         CourseTemplates.RegisterAll();
+        RaceTemplates.RegisterAll();
         CameraRig.Register();
         // A new scene starts with no finger down, whatever the last one left.
         MouseManager.mouseButton = false;
@@ -60,5 +61,6 @@ public static class MainScene
         var manager = new GameManager();
         scene.Add(new GameObject(ManagerName) { Components = { manager, new PrefabManager(), new BuildSettings() } });
         manager.gameLevel = CourseScene.AddCourse(scene);
+        scene.Add(RaceTemplates.BuildCrown());
     }
 }
