@@ -67,6 +67,7 @@ public static class SkierTemplates
         Resources.RegisterTemplate(LandingParty, BuildLandingParty);
         Resources.RegisterTemplate(SpeedTrailTemplate, BuildSpeedTrail);
         Resources.RegisterTemplate(BoostPartyTemplate, BuildBoostParty);
+        Bosses.BossTemplates.RegisterAll();
     }
 
     /// <summary>A thick slab whose top face lies 0.05 above its origin along its forward axis (the snow normal).</summary>

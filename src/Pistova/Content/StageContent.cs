@@ -60,6 +60,7 @@ public static partial class StageContent
         {
             EditFirstStage(recipe, level);
         }
+        EnemyLineup.Apply(recipe, stageIndex, level);
         // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
         recipe.pathMesh = recipe.pathType > 0;
         recipe.weather = WeatherFor(stageIndex, level);
