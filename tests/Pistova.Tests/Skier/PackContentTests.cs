@@ -1,4 +1,4 @@
-// The shipped vehicles and outfits: each vehicle rides its own way and has its template, and both packs climb in price and stars.
+// The shipped vehicles and outfits: each vehicle rides its own way and has its template, and the shop's products climb in price and stars.
 using Pistova.Content;
 using Pistova.Engine;
 using Pistova.Shop;
@@ -26,7 +26,8 @@ public sealed class PackContentTests : IDisposable
     [Fact]
     public void At_least_six_vehicles_each_tuned_differently_with_a_template_of_their_own()
     {
-        Assert.True(vehicles.vehicleList.Count >= 6);
+        var shop = vehicles.vehicleList.Where(v => v.visibleInShop).ToList();
+        Assert.True(shop.Count >= 6);
         var tunings = vehicles.vehicleList.Select(v => (v.grip, v.thrustValue, v.slowDownInTurns, v.softLanding, v.drag, v.centerY, v.flipSpeed)).ToList();
         Assert.Equal(tunings.Count, tunings.Distinct().Count());
         // No two vehicles share their grip or their push: each rides its own way.
@@ -35,11 +36,15 @@ public sealed class PackContentTests : IDisposable
         foreach (var v in vehicles.vehicleList)
         {
             Assert.True(Resources.IsRegistered(v.prefab!), v.prefab);
-            var look = SkierTemplates.looks.Single(l => l.path == v.prefab);
-            Assert.Equal(look.centerY, v.centerY);
-            Assert.True(v.visibleInShop);
             Assert.False(string.IsNullOrWhiteSpace(v.description));
         }
+        foreach (var v in shop)
+        {
+            var look = SkierTemplates.looks.Single(l => l.path == v.prefab);
+            Assert.Equal(look.centerY, v.centerY);
+        }
+        // The bosses come after the shop's vehicles, so the shop's indices never move.
+        Assert.Equal(shop, vehicles.vehicleList.Take(shop.Count));
         foreach (var kind in new[] { "Skis", "Carving Skis", "Snowboard", "Racing Skis" })
         {
             Assert.Contains(vehicles.vehicleList, v => v.title == kind);
@@ -66,7 +71,7 @@ public sealed class PackContentTests : IDisposable
     [MemberData(nameof(Packs))]
     public void Prices_and_star_requirements_climb_through_the_pack_from_a_free_first_product(string pack)
     {
-        IReadOnlyList<VtProduct> list = pack == "vehicles" ? vehicles.vehicleList : skins.skinList;
+        IReadOnlyList<VtProduct> list = pack == "vehicles" ? vehicles.vehicleList.Where(v => v.visibleInShop).ToList() : skins.skinList;
         Assert.Equal((0, 0), (list[0].price, list[0].starsNeeded));
         for (var i = 1; i < list.Count; i++)
         {
