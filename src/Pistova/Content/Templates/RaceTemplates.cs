@@ -61,13 +61,13 @@ public static class RaceTemplates
         return b.Build("Snowball");
     }
 
-    // A band with five points and a ruby at the foot of each, standing on the head 0.12 above the crown's origin.
+    // A band with five points and a ruby at the foot of each, 0.17 above the crown's origin: on top of a skier's helmet, a little way down a big boss's head.
     private static Mesh CrownMesh()
     {
         var b = new MeshBuilder();
         const int points = 5;
         const float radius = 0.11f;
-        const float foot = 0.12f;
+        const float foot = 0.17f;
         const float band = 0.05f;
         Shapes.Frustum(b, new Vector3(0f, foot, 0f), radius, new Vector3(0f, foot + band, 0f), radius * 1.06f, points * 2, Gold);
         for (var i = 0; i < points; i++)
