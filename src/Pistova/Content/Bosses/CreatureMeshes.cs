@@ -115,10 +115,10 @@ public static class CreatureMeshes
                     var y = 0.08f - (0.012f * (2f - MathF.Abs(x * 33f)));
                     b.Box(Dark, new Vector3(x - 0.01f, y - 0.01f, 0.125f), new Vector3(x + 0.01f, y + 0.01f, 0.145f));
                 }
-                // A top hat with a band in the outfit's helmet colour.
-                b.Prism(Dark, 10, 0.26f, 0.28f, 0.2f, 0.2f);
-                b.Prism(Dark, 10, 0.28f, 0.46f, 0.12f, 0.12f);
-                b.Prism(SkierMeshes.Helmet, 10, 0.29f, 0.33f, 0.125f, 0.125f);
+                // A low woolly hat in the outfit's helmet colour, so the crown still shows above it.
+                b.Prism(SkierMeshes.Helmet, 10, 0.2f, 0.25f, 0.15f, 0.14f);
+                b.Prism(SkierMeshes.Helmet, 10, 0.25f, 0.29f, 0.14f, 0.08f);
+                b.Prism(SkierMeshes.JacketB, 10, 0.19f, 0.22f, 0.155f, 0.155f);
                 break;
             case CreatureKind.Penguin:
                 Ball(b, Fur, new Vector3(0f, 0.14f, 0f), new Vector3(0.13f, 0.14f, 0.13f));
