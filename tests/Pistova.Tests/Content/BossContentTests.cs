@@ -61,9 +61,15 @@ public sealed class BossContentTests : IDisposable
             EnemyLineup.shopVehicles);
         var named = new Dictionary<int, string>
         {
-            [EnemyLineup.BigBoss] = "Big Boss", [EnemyLineup.Snowman] = "Mr Snowman", [EnemyLineup.Yeti] = "Yeti",
-            [EnemyLineup.Penguin] = "Penguin", [EnemyLineup.PolarBear] = "Polar Bear", [EnemyLineup.IceTwin] = "Ice Twin",
-            [EnemyLineup.Bigfoot] = "Bigfoot", [EnemyLineup.Grizzly] = "Grizzly", [EnemyLineup.SnowRacer] = "Snow Racer",
+            [EnemyLineup.BigBoss] = "Big Boss",
+            [EnemyLineup.Snowman] = "Mr Snowman",
+            [EnemyLineup.Yeti] = "Yeti",
+            [EnemyLineup.Penguin] = "Penguin",
+            [EnemyLineup.PolarBear] = "Polar Bear",
+            [EnemyLineup.IceTwin] = "Ice Twin",
+            [EnemyLineup.Bigfoot] = "Bigfoot",
+            [EnemyLineup.Grizzly] = "Grizzly",
+            [EnemyLineup.SnowRacer] = "Snow Racer",
         };
         Assert.All(named, n => Assert.Equal(n.Value, vehicles.vehicleList[n.Key].title));
         Assert.Equal(named.Count, Bosses.Count);

@@ -155,6 +155,22 @@ public class OpponentsTests
         Assert.True(skier.touching, "the lone opponent pushes from the first running step");
     }
 
+    [Theory]
+    [InlineData(EnemyLineup.Yeti, 1f, 15, 24)]
+    [InlineData(EnemyLineup.Yeti, 1.2f, 0, 9)]
+    [InlineData(EnemyLineup.Penguin, 1f, 0, 9)]
+    public void ABigBossStartsFifteenStepsLaterThanAnOrdinaryOpponent(int boss, float difficulty, int lowest, int highest)
+    {
+        using var race = Game(() => [new EnemyData(difficulty, boss), new EnemyData(0.9f, 0)], levelId: 9);
+        var skier = race.manager.enemySkiers[0];
+
+        Assert.True(skier.isBoss);
+        Assert.InRange(skier.reactionTime, lowest, highest);
+        race.Tap();
+        race.runner.RunUntil(() => race.manager.frameCounter > highest + 1, 2f);
+        Assert.True(skier.touching, "the boss pushes once its delay is over");
+    }
+
     [Fact]
     public void ARebuiltLevelReplacesItsOpponentsAndTheirCarpets()
     {
