@@ -448,7 +448,7 @@ public partial class GameManager : Component
         {
             Log.Info("Time: " + (Time.time - startRaceTime).ToString(CultureInfo.InvariantCulture));
 
-            // AddScoreForPlaceInGoal(playersInGoal) once scoring exists.
+            AddScoreForPlaceInGoal(playersInGoal);
 
             if (playersInGoal > 0)
             {
