@@ -229,4 +229,29 @@ public class ScoringTests
         Assert.Equal(50f, c.manager.playerData.placeBonus);
         Assert.Equal(1, c.manager.playerData.place);
     }
+
+    [Theory]
+    // The tenth level races a boss whatever its recipe says, and the snowball level (id 199) never does.
+    [InlineData(9, false, 260f)]
+    [InlineData(199, true, 110f)]
+    [InlineData(8, false, 110f)]
+    public void TheMaximumCountsTheBonusTheRaceCanPay(int levelId, bool recipeSaysBoss, float max)
+    {
+        using var race = new RaceFixture(ownResources: true);
+        foreach (var stage in new[] { 0, 19 })
+        {
+            race.WriteStage(stage, RaceFixture.PlainStage((ld, i) =>
+            {
+                ld.enemyNum = 3;
+                ld.isBossLevel = recipeSaysBoss;
+                ld.gateList = [new Gate(GateType.Poles, 30f)];
+            }));
+        }
+        RaceFixture.StoreLevel(levelId);
+        race.Start();
+
+        Assert.Equal(levelId % 10 == 9 && levelId != 199, race.manager.levelData!.isBossLevel);
+        Assert.Equal(max, race.manager.levelData.maxScore);
+        Assert.Equal(max == 260f ? new[] { 130, 215, 240 } : new[] { 55, 90, 100 }, race.manager.levelData.starsLimits!);
+    }
 }
