@@ -254,4 +254,35 @@ public class ScoringTests
         Assert.Equal(max, race.manager.levelData.maxScore);
         Assert.Equal(max == 260f ? new[] { 130, 215, 240 } : new[] { 55, 90, 100 }, race.manager.levelData.starsLimits!);
     }
+
+    [Fact]
+    public void AHeldAndSteeredRunPassesEveryGateOnTheLineAndFinishesWithItsStars()
+    {
+        using var c = new CourseRace(ld => ld.gateList = [new Gate(GateType.Poles, 20f), new Gate(GateType.Ring, 50f), new Gate(GateType.Poles, 90f)], start: false);
+        var runner = c.race.runner;
+        c.race.Press();
+        var skier = c.player;
+        // Behind view, camera yaw 0: heading = -100 x mouseX, and mouseX = -(drag x 3.91 / half height); aim 8 m ahead on the line.
+        for (var frame = 0; frame < 60 * 30 && !skier.inGoal; frame++)
+        {
+            var p = skier.transform.position;
+            var heading = MathF.Atan2(c.terrain.pathAtZ(p.Z + 8f) - p.X, 8f) * Mathf.Rad2Deg;
+            var drag = Math.Clamp(heading / 100f, -1.2f, 1.2f) * skier.halfScreenHeight / 3.91f;
+            runner.DragTo(skier.touchStartX + drag, RaceFixture.CentreY);
+            runner.Step();
+        }
+
+        Assert.True(skier.inGoal, $"stopped at z = {skier.transform.position.Z:F1}");
+        Assert.Equal(GameState.levelCompleted, c.manager.state);
+        var data = c.manager.playerData!;
+        // Pole gates count within 2.1 of the line and the ring within 1.3; the course line runs through all three.
+        Assert.Equal(3, data.gates);
+        Assert.Equal(30f, data.gateBonus);
+        // No opponents: "FINISH" and no place bonus. Thirty of a maximum of thirty: three stars (rounding to fives makes the top two thresholds equal).
+        Assert.Equal(0f, data.placeBonus);
+        Assert.Equal(new[] { 15, 25, 25 }, c.level.starsLimits!);
+        Assert.Equal(3, data.stars);
+        Assert.Equal(3, c.manager.localDB!.GetLevelStats(CourseRace.LevelId)!.stars);
+        Assert.Equal(1, c.log.Count(l => l.StartsWith("ring distance:", StringComparison.Ordinal)));
+    }
 }
