@@ -107,9 +107,7 @@ public partial class SkierScript
         }
         else if (layer == layerJump && !prepareJump && !jumping)
         {
-            anim?.SetBool("Jump", true);
-            prepareJump = true;
-            PlayPrepareJumpSound();
+            PrepareJump();
         }
         else if (carpet is not null && o == carpet)
         {
@@ -282,8 +280,8 @@ public partial class SkierScript
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
 
     // ---- stand-ins ----
-    // The trails, the vehicle sound and the landing judgement are built beside this file; these empty stand-ins
-    // keep it building until they arrive and go when they do (the names are theirs).
+    // The trails, the vehicle sound, the jump preparation and the landing judgement are built beside this file;
+    // these stand-ins keep it building until they arrive and go when they do (the names are theirs).
 
     private void StopTrails()
     {
@@ -293,8 +291,11 @@ public partial class SkierScript
     {
     }
 
-    private void PlayPrepareJumpSound()
+    /// <summary>The skis touched a ramp: the skier crouches for the jump.</summary>
+    public void PrepareJump()
     {
+        anim?.SetBool("Jump", true);
+        prepareJump = true;
     }
 
     public void PlayerDidLand(float dot)
