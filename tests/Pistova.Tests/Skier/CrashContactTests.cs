@@ -193,4 +193,26 @@ public sealed class CrashContactTests : IDisposable
         Assert.False(rival.anim!.GetBool("UpsideDown"));
         Assert.Equal(before, rival.transform.position);
     }
+
+    [Theory]
+    // Falling onto the snow through the real physics: on its side the player crashes, upright it rides on.
+    [InlineData(70f, true)]
+    [InlineData(0f, false)]
+    public void ThePlayerDroppedOntoTheSnowCrashesOnlyWhenItComesDownOnItsSide(float roll, bool crashes)
+    {
+        var z = 30f;
+        var x = c.terrain.pathAtZ(z);
+        c.Place(player, x, z, above: 1f);
+        var n = c.terrain.GetTerrainNormal(x, z);
+        player.rigidbody.rotation = Rotation.FromToRotation(Vector3.UnitY, n) * Rotation.AngleAxis(roll, Vector3.UnitZ);
+        player.rigidbody.velocity = new Vector3(0f, -4f, 4f);
+
+        // Over half a second: down on the snow after about a fifth of it.
+        for (var i = 0; i < 30 && c.manager.state == GameState.running; i++)
+        {
+            c.StepOnce();
+        }
+        Assert.Equal(crashes ? GameState.gameOverCrashed : GameState.running, c.manager.state);
+        Assert.Equal(crashes, c.log.Contains("crashed"));
+    }
 }
