@@ -257,11 +257,17 @@ public partial class GameManager : Component
         playersInGoal = 0;
         data.ResetScore();
 
+        var recipeSaidBoss = levelDataIn.isBossLevel;
         levelDataIn.isBossLevel = data.level % 10 == 0;
         if (levelId == GameGlobals.snowballLevel)
         {
             AddSnowballs(SnowballCount);
             levelDataIn.isBossLevel = false;
+        }
+        // The course was scored with the recipe's flag; the stars must count the bonus this race can actually pay.
+        if (levelDataIn.isBossLevel != recipeSaidBoss)
+        {
+            levelDataIn.CalculateMaxScore();
         }
 
         if (waitForInterstitial)
@@ -452,7 +458,7 @@ public partial class GameManager : Component
         {
             Log.Info("Time: " + (Time.time - startRaceTime).ToString(CultureInfo.InvariantCulture));
 
-            // AddScoreForPlaceInGoal(playersInGoal) once scoring exists.
+            AddScoreForPlaceInGoal(playersInGoal);
 
             if (playersInGoal > 0)
             {

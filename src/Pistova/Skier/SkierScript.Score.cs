@@ -1,16 +1,11 @@
 // The player's score events reported to the race controller.
-using System.Numerics;
-using Pistova.Engine;
+using Pistova.Race;
 
 namespace Pistova.Skier;
 
 public partial class SkierScript
 {
-    private void ScoreAirTime(float seconds)
-    {
-    }
+    private void ScoreAirTime(float seconds) => GameManager.instance?.AddScoreForAir(seconds);
 
-    private void ScoreDistance()
-    {
-    }
+    private void ScoreDistance() => GameManager.instance?.AddScoreForDistance();
 }

@@ -1,0 +1,96 @@
+// Triggers met through the real physics: a standing pole knocked over into a loose body, snowflakes picked up by the player only.
+using System.Numerics;
+using Pistova.Course;
+using Pistova.Engine;
+using Pistova.Skier;
+
+namespace Pistova.Tests.Skier;
+
+public class TriggerTests
+{
+    private static GameObject Named(CourseRace c, string name) => c.manager.gameLevel!.decorationList.Single(g => g.name == name && g.alive);
+
+    // Steps until the check holds; the overlap begins in the physics step after the skier is put in place.
+    private static void StepUntil(CourseRace c, Func<bool> done, int steps = 5)
+    {
+        for (var i = 0; i < steps && !done(); i++)
+        {
+            c.StepOnce();
+        }
+    }
+
+    [Fact]
+    public void ASkierRunningIntoAPoleKnocksItOverOnceAndTheGateIsStillJudgedByDistance()
+    {
+        using var c = new CourseRace(ld => ld.gateList = [new Gate(GateType.Poles, 30f)]);
+        var gate = c.level.gateList![0];
+        var pole = Named(c, "gate right 0");
+        var p = pole.transform.position;
+        // Just before the gate's line, on the pole, moving down the course.
+        c.player.rigidbody.position = p + new Vector3(0f, 0.05f, -0.15f);
+        c.player.rigidbody.velocity = new Vector3(0f, 0f, 5f);
+
+        StepUntil(c, () => c.log.Contains("collide with gate"));
+
+        Assert.Equal(1, c.log.Count(l => l == "collide with gate"));
+        var body = pole.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        Assert.Equal(0.1f, body.mass);
+        Assert.Equal(1f, body.drag);
+        Assert.Equal(0.01f, body.angularDrag);
+        Assert.False(body.isKinematic);
+        Assert.All(pole.GetComponents<Collider>(), col => Assert.False(col.isTrigger));
+        Assert.Single(c.manager.gameLevel!.decorationList, g => g.name == "gate broken" && g.alive);
+
+        // Knocking a pole neither passes nor misses: the skier's line past the gate still decides.
+        Assert.Same(gate, c.player.nextGate);
+        Assert.Equal(0f, c.manager.playerData!.gateBonus);
+        c.player.rigidbody.position = gate.position + new Vector3(0.5f, 0f, 0.05f);
+        c.player.rigidbody.velocity = Vector3.Zero;
+        c.StepOnce();
+        Assert.Null(c.player.nextGate);
+        Assert.Equal(10f, c.manager.playerData.gateBonus);
+    }
+
+    [Theory]
+    [InlineData(false, false, 10)]
+    [InlineData(false, true, 15)]
+    [InlineData(true, false, 0)]
+    public void ASnowflakeIsPickedUpOnceByThePlayerAndPassedThroughByAComputerSkier(bool computer, bool helmet, int credited)
+    {
+        using var c = new CourseRace(ld => ld.diamondList = [new Diamond(25f, 0f, 0.3f)]);
+        var data = c.manager.playerData!;
+        data.helmet = helmet;
+        var flake = Named(c, "diamond 0");
+        var skier = computer ? c.AddEnemy() : c.player;
+        var diamondLayer = Layers.NameToLayer("Diamond");
+        Assert.Equal(diamondLayer, flake.layer);
+        var before = data.diamonds;
+
+        // Right in the snowflake with every one of the skier's colliders: skis and body overlap it in the same step.
+        var at = flake.transform.position + new Vector3(0f, 0.1f, 0f);
+        skier.rigidbody.position = at;
+        skier.rigidbody.velocity = Vector3.Zero;
+        for (var i = 0; i < 4; i++)
+        {
+            skier.rigidbody.position = at;
+            c.StepOnce();
+        }
+
+        Assert.Equal(credited, data.diamonds - before);
+        Assert.Equal(credited, data.levelDiamonds);
+        var stored = c.manager.localDB!.GetCollectedDiamonds(CourseRace.LevelId);
+        if (computer)
+        {
+            Assert.Empty(stored);
+            Assert.Equal(diamondLayer, flake.layer);
+        }
+        else
+        {
+            Assert.Equal([0], stored.Select(d => d.diamond_index));
+            Assert.Equal(Layers.NameToLayer("Hidden"), flake.layer);
+        }
+        // A snowflake scores nothing while its amount is 0; it only counts towards the player's snowflakes.
+        Assert.Equal(0f, data.totalScore);
+    }
+}
