@@ -45,6 +45,10 @@ public static class AppMain
         {
             return Smoke(stdout);
         }
+        if (options.recordAudio is { } wav)
+        {
+            return AudioRecording.Run(wav, stdout, stderr);
+        }
         if (options.benchmark is "physics" or "all")
         {
             stdout.WriteLine("physics: " + PhysicsBenchmark.Run());

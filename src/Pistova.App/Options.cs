@@ -22,6 +22,7 @@ public sealed class Options
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
+          --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
         """;
 
     public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "course-objects"];
@@ -54,6 +55,9 @@ public sealed class Options
     public string? benchmark { get; private set; }
 
     public bool smoke { get; private set; }
+
+    /// <summary>The WAV file to record a scripted race's sound into, or null.</summary>
+    public string? recordAudio { get; private set; }
 
     public bool help { get; private set; }
 
@@ -137,6 +141,9 @@ public sealed class Options
                     break;
                 case "--smoke":
                     o.smoke = true;
+                    break;
+                case "--record-audio":
+                    o.recordAudio = Value();
                     break;
                 default:
                     throw new OptionsException($"unknown option '{a}' (see --help)");

@@ -1,5 +1,6 @@
 // Registers the skier templates, one per vehicle of the pack, and the small objects a skier makes at set-up.
 using System.Numerics;
+using Pistova.Content.Sounds;
 using Pistova.Engine;
 using Pistova.Skier;
 
@@ -67,6 +68,8 @@ public static class SkierTemplates
         Resources.RegisterTemplate(LandingParty, BuildLandingParty);
         Resources.RegisterTemplate(SpeedTrailTemplate, BuildSpeedTrail);
         Resources.RegisterTemplate(BoostPartyTemplate, BuildBoostParty);
+        Resources.RegisterTemplate(SkierScript.TrailTemplate, BuildTrail);
+        SoundTemplates.RegisterAll();
     }
 
     /// <summary>A thick slab whose top face lies 0.05 above its origin along its forward axis (the snow normal).</summary>
@@ -87,10 +90,10 @@ public static class SkierTemplates
             doubleSided = true,
         })
         { enabled = false, castShadows = false };
-        var source = new AudioSource();
+        var source = new AudioSource { outputAudioMixerGroup = AudioMixer.main.effects };
         return new GameObject(PushEffectTemplate)
         {
-            Components = { new PushEffect { renderer = puff, audioSource = source }, source },
+            Components = { new PushEffect { renderer = puff, audioSource = source, audioClips = SkierSounds.pushes }, source },
             Children = { new GameObject("Puff") { Components = { new MeshFilter(SkierMeshes.Card(1f)), puff } } },
         };
     }
@@ -133,6 +136,28 @@ public static class SkierTemplates
         };
     }
 
+    /// <summary>One ski's groove in the snow: a ribbon a little bluer than the snow, shaped every step by the skier.</summary>
+    public static GameObject BuildTrail() => new(SkierScript.TrailTemplate)
+    {
+        Components =
+        {
+            new TrailRenderer
+            {
+                material = new Material("Ski Groove")
+                {
+                    color = new Color(0.7f, 0.78f, 0.9f, 0.55f),
+                    renderMode = RenderMode.Transparent,
+                    unlit = true,
+                    doubleSided = true,
+                },
+                time = 0f,
+                minVertexDistance = 0.15f,
+                castShadows = false,
+                receiveShadows = false,
+            },
+        },
+    };
+
     public static GameObject BuildBoostParty()
     {
         var sparks = Particles(new Color(1f, 0.72f, 0.25f, 1f), 0.06f, 0.16f);
@@ -141,7 +166,8 @@ public static class SkierTemplates
         sparks.shape.shapeType = ParticleSystemShapeType.Cone;
         sparks.shape.angle = 18f;
         sparks.shape.radius = 0.08f;
-        var source = new AudioSource();
+        sparks.emission.SetBursts(new ParticleBurst(0f, 40));
+        var source = new AudioSource { clip = SkierSounds.boost, volume = 0.8f, outputAudioMixerGroup = AudioMixer.main.effects };
         return new GameObject(BoostPartyTemplate)
         {
             Components = { sparks, source, new BoostParty { party = sparks, audioSource = source } },
