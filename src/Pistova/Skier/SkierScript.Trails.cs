@@ -16,7 +16,7 @@ public partial class SkierScript
     private static readonly Vector3 SprayDrop = new(0f, -10f, 0f);
 
     /// <summary>New ribbons and spray from the skis.</summary>
-    private void SetupTrails()
+    internal void SetupTrails()
     {
         StopTrails();
         var template = PrefabManager.instance?.getPrefab(TrailTemplate) ?? Resources.LoadTemplate(TrailTemplate);
@@ -49,7 +49,7 @@ public partial class SkierScript
     }
 
     /// <summary>Leaves the current ribbons on the snow where they were drawn and stops the spray.</summary>
-    private void StopTrails()
+    internal void StopTrails()
     {
         leftTrail?.Detach();
         rightTrail?.Detach();
@@ -61,7 +61,7 @@ public partial class SkierScript
         }
     }
 
-    private void RemoveTrails()
+    internal void RemoveTrails()
     {
         foreach (var t in trails)
         {
