@@ -66,6 +66,9 @@ public class MusicManager : Component
     /// <summary>The boss jingle; no loop follows, the race does.</summary>
     public void Boss()
     {
+        // A loop still due from the last jingle, or fading in, would come up over the boss: it is called off.
+        StopRoutine(StartLoopRoutine);
+        StopRoutine(FadeLoopRoutine);
         PlayJingle(bossClip);
         SetLoopVolume(0f);
     }
