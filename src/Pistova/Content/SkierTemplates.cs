@@ -145,7 +145,7 @@ public static class SkierTemplates
             {
                 material = new Material("Ski Groove")
                 {
-                    color = new Color(0.7f, 0.78f, 0.9f, 0.55f),
+                    color = new Color(0.62f, 0.72f, 0.88f, 0.6f),
                     renderMode = RenderMode.Transparent,
                     unlit = true,
                     doubleSided = true,
