@@ -151,7 +151,7 @@ public static class SkierTemplates
                     doubleSided = true,
                 },
                 time = 0f,
-                minVertexDistance = 0.15f,
+                minVertexDistance = 0.3f,
                 castShadows = false,
                 receiveShadows = false,
             },
