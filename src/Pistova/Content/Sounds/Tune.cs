@@ -67,7 +67,7 @@ public sealed class Tune(float beatsPerMinute)
             Voice.Bell => 1.2f,
             Voice.Reed => 0.08f,
             Voice.Tuba => 0.1f,
-            Voice.Horn => 0.15f,
+            Voice.Horn => 0.3f,
             Voice.Kick => 0.3f,
             Voice.Shaker => 0.08f,
             _ => 1.2f,
@@ -122,7 +122,7 @@ public sealed class Tune(float beatsPerMinute)
                         var wobble = 1f + (0.004f * MathF.Sin(2f * MathF.PI * 5.5f * t) * MathF.Min(1f, t / 0.3f));
                         var dt = f * wobble / Synth.Rate;
                         phase = (phase + dt) % 1.0;
-                        var env = Hold(t, held, 0.045f, 0.15f);
+                        var env = Hold(t, held, 0.045f, 0.3f);
                         v = body.Process(Synth.Saw(phase, dt)) * env * 0.9f;
                         break;
                     }
