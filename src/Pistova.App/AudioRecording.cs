@@ -67,14 +67,11 @@ public static class AudioRecording
     public static Result Record(Stream output)
     {
         AudioMixer.ResetMain();
-        var mixer = AudioMixer.main;
         var runner = new HeadlessRunner(1280, 720, 1f / FramesPerSecond);
-        var perFrame = SampleRate / FramesPerSecond;
-        var block = new float[perFrame * 2];
         var standFrames = (int)(StandSeconds * FramesPerSecond);
         var rideFrames = (int)(RideSeconds * FramesPerSecond);
         var total = standFrames + rideFrames;
-        var wav = new WavWriter(output, SampleRate, total * perFrame);
+        var recorder = new MixerRecorder(AudioMixer.main, output, total * runner.frameTime);
         var speeds = new List<float>();
         var speedSum = 0f;
 
@@ -94,8 +91,7 @@ public static class AudioRecording
                 runner.DragTo(SteerTowards(skier, t), 360f);
             }
             runner.Step();
-            mixer.Mix(block, perFrame);
-            wav.Write(block);
+            recorder.Capture(runner.frameTime);
             speedSum += GameManager.instance?.player?.speed ?? 0f;
             if ((frame + 1) % FramesPerSecond == 0)
             {
@@ -104,8 +100,8 @@ public static class AudioRecording
             }
         }
         runner.Release();
-        wav.Finish();
-        return new Result(total / (float)FramesPerSecond, [.. speeds], wav.clipped);
+        recorder.Finish();
+        return new Result(total / (float)FramesPerSecond, [.. speeds], recorder.clipped);
     }
 
     // The pointer x that heads the skier for the course line 8 m ahead, weaving either side of it every three seconds.

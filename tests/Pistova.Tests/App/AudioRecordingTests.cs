@@ -18,6 +18,34 @@ public sealed class AudioRecordingTests
         Assert.StartsWith("--record-audio needs a value", e.Message);
     }
 
+    [Theory]
+    [InlineData(1f / 60f, 60, 44100)]
+    [InlineData(0.007f, 10, 3087)] // 308.7 samples a frame: the remainders add up instead of being dropped
+    public void The_recorder_writes_exactly_the_time_the_loop_ran(float frameSeconds, int frames, int samples)
+    {
+        using var stream = new MemoryStream();
+        var recorder = new MixerRecorder(new AudioMixer(), stream, frames * frameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            recorder.Capture(frameSeconds);
+        }
+        recorder.Finish();
+        Assert.Equal(44 + (samples * 4), stream.Length);
+        Assert.Equal((uint)(samples * 4), BinaryPrimitives.ReadUInt32LittleEndian(stream.ToArray().AsSpan(40)));
+    }
+
+    [Fact]
+    public void Samples_past_full_scale_are_clamped_and_counted()
+    {
+        using var stream = new MemoryStream();
+        var wav = new WavWriter(stream, 44100, 2);
+        wav.Write([0.5f, -0.25f, 1.5f, -2f]);
+        wav.Finish();
+        var b = stream.ToArray()[44..];
+        Assert.Equal(2, wav.clipped);
+        Assert.Equal([16384, -8192, 32767, -32767], Enumerable.Range(0, 4).Select(i => (int)BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(i * 2))));
+    }
+
     private static float Rms(short[] stereo, float from, float to)
     {
         var a = (int)(from * AudioRecording.SampleRate) * 2;
