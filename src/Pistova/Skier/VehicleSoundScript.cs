@@ -42,8 +42,8 @@ public class VehicleSoundScript : Component
     public bool lastOutside;
 
     /// <summary>
-    /// How far the camera's distance quietens this skier: 0 heard the same everywhere, 1 fully by distance.
-    /// Opponents far down the slope should not drown the player's own skis.
+    /// How far the camera's distance quietens an opponent: 0 heard the same everywhere, 1 fully by distance.
+    /// Opponents far down the slope should not drown the player's own skis, which are always heard in full.
     /// </summary>
     public float spatialBlend = 1f;
 
@@ -52,6 +52,8 @@ public class VehicleSoundScript : Component
 
     /// <summary>Beyond this distance a skier is not heard at all.</summary>
     public float maxDistance = 80f;
+
+    private SkierScript? owner;
 
     protected override void Awake()
     {
@@ -157,6 +159,11 @@ public class VehicleSoundScript : Component
         get
         {
             if (spatialBlend <= 0f || Engine.Camera.main is not { } cam || gameObject is null)
+            {
+                return 1f;
+            }
+            owner ??= GetComponentInParent<SkierScript>();
+            if (owner is { isComputer: false })
             {
                 return 1f;
             }

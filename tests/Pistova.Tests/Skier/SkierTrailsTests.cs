@@ -1,5 +1,6 @@
 // The skis' grooves and snow spray: ribbon width and length, the spray's place, flow, amount and gravity, on and off the path.
 using System.Numerics;
+using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Race;
 using Pistova.Skier;
@@ -112,6 +113,30 @@ public sealed class SkierTrailsTests
         Assert.Equal(5f + 18f, left.emission.rateOverTime.constant, 3);
         Assert.Equal(5f + 18f, skier.rightParticles!.emission.rateOverTime.constant, 3);
         Assert.Equal(0f, left.main.gravityModifier);
+    }
+
+    [Fact]
+    public void The_glide_follows_the_skiers_speed_and_the_players_own_skis_are_heard_wherever_the_camera_is()
+    {
+        AudioMixer.ResetMain();
+        using var race = new SkierRace();
+        race.scene.Add(new GameObject("Camera") { LocalPosition = new Vector3(0f, 30f, -40f), Components = { new Pistova.Engine.Camera() } });
+        var skier = Racing(race, 10f, 0f);
+        var sound = skier.vehicleSound!;
+        Assert.Same(skier.transform, sound.transform.parent);
+        skier.groundContact = true;
+        skier.UpdateTrails();
+        Assert.Equal(0.875f, sound.speedSource!.volume, 4);
+
+        // An opponent as far from the camera is heard a good deal more quietly.
+        var enemy = race.AddEnemy(1, new EnemyData(), x: 2f);
+        enemy.transform.rotation = Quaternion.Identity;
+        enemy.rigidbody.velocity = enemy.transform.forward * 10f;
+        enemy.groundContact = true;
+        enemy.UpdateTrails();
+        Assert.InRange(enemy.vehicleSound!.speedSource!.volume, 0.01f, 0.3f);
+        Assert.Equal(0.875f, enemy.vehicleSound.speedVolume, 4);
+        AudioMixer.ResetMain();
     }
 
     [Fact]
