@@ -15,6 +15,10 @@ public partial class SkierScript
     // The spray sits this far below its authored place, in the anchor's units; deep snow lifts it back up.
     private static readonly Vector3 SprayDrop = new(0f, -10f, 0f);
 
+    // The ribbons' width curve, made again only when the width moves on, so a straight run allocates nothing.
+    private AnimationCurve? ribbonCurve;
+    private float ribbonCurveWidth;
+
     /// <summary>New ribbons and spray from the skis.</summary>
     internal void SetupTrails()
     {
@@ -89,7 +93,12 @@ public partial class SkierScript
         // Running straight the groove is a ski wide; sliding sideways it is a ski long.
         var c = Vector3.Dot(u, f);
         var width = skiWidth + ((1f - (c * c)) * skiLength);
-        var curve = new AnimationCurve(new Keyframe(1f, 0f), new Keyframe(0.1f / width, 1f));
+        if (ribbonCurve is null || MathF.Abs(width - ribbonCurveWidth) > 0.002f)
+        {
+            ribbonCurve = new AnimationCurve(new Keyframe(1f, 0f), new Keyframe(0.1f / width, 1f));
+            ribbonCurveWidth = width;
+        }
+        var curve = ribbonCurve;
         var ribbonTime = MathF.Min(5f, Time.time - trailTime) * s;
         ShapeRibbon(leftTrail, width, curve, ribbonTime);
         ShapeRibbon(rightTrail, width, curve, ribbonTime);

@@ -44,6 +44,26 @@ public sealed class SkierTrailsTests
         }
     }
 
+    [Fact]
+    public void A_skier_that_starts_to_slide_gets_the_sliding_shape_and_back()
+    {
+        using var race = new SkierRace();
+        var skier = Racing(race, 10f, 0f);
+        skier.UpdateTrails();
+        Assert.Equal(1f, skier.leftTrail!.widthCurve.Evaluate(1f), 4);
+
+        skier.rigidbody.velocity = skier.transform.right * 10f;
+        skier.UpdateTrails();
+        Assert.Equal(0.8f, skier.leftTrail.widthMultiplier, 4);
+        Assert.Equal(1f, skier.leftTrail.widthCurve.Evaluate(0.125f), 4);
+        Assert.Equal(0f, skier.leftTrail.widthCurve.Evaluate(1f), 4);
+
+        skier.rigidbody.velocity = skier.transform.forward * 10f;
+        skier.UpdateTrails();
+        Assert.Equal(0.1f, skier.rightTrail!.widthMultiplier, 4);
+        Assert.Equal(1f, skier.rightTrail.widthCurve.Evaluate(1f), 4);
+    }
+
     [Theory]
     [InlineData(2f, 20f)]
     [InlineData(5f, 50f)]
