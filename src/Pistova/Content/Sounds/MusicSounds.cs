@@ -38,7 +38,7 @@ public static class MusicSounds
             .Chord(2.5f, 3.5f, Reed, 0.22f, C4, E4, G4, C5)
             .Add(0f, 1f, C4 - 24, Tuba, 0.6f).Add(1f, 1f, G3 - 12, Tuba, 0.55f).Add(2.5f, 3.5f, C4 - 24, Tuba, 0.7f)
             .Add(2.5f, 1f, C4 - 24, Timpani, 0.5f);
-        return Render("jingle win", t, 4.2f, 0.45f);
+        return Render("jingle win", t, 4.2f, 0.4f);
     }
 
     private static AudioClip Lose()
@@ -49,7 +49,7 @@ public static class MusicSounds
             .Chord(0f, 0.9f, Reed, 0.16f, C4, E4).Chord(1f, 0.9f, Reed, 0.16f, B3, D4).Chord(2f, 0.9f, Reed, 0.16f, A3 + 1, D4 - 1)
             .Chord(3f, 2.6f, Reed, 0.18f, A3, C4)
             .Add(0f, 1f, C4 - 24, Tuba, 0.5f).Add(1f, 1f, B3 - 24, Tuba, 0.45f).Add(2f, 1f, A3 - 23, Tuba, 0.45f).Add(3f, 2.6f, A3 - 24, Tuba, 0.55f);
-        return Render("jingle lose", t, 4.2f, 0.42f);
+        return Render("jingle lose", t, 4.2f, 0.38f);
     }
 
     private static AudioClip Boss()
@@ -66,7 +66,7 @@ public static class MusicSounds
             .Chord(4f, 2.5f, Reed, 0.2f, D4, F4, A4)
             .Add(4f, 2.5f, D4 - 24, Tuba, 0.7f)
             .Add(4f, 1f, A5, Bell, 0.25f).Add(4.5f, 1f, D5, Bell, 0.2f);
-        return Render("jingle boss", t, 3.9f, 0.45f);
+        return Render("jingle boss", t, 3.9f, 0.4f);
     }
 
     private static AudioClip Menu()
@@ -119,7 +119,7 @@ public static class MusicSounds
         var d = new float[(int)MathF.Round(seconds * Synth.Rate)];
         // Notes ringing past the last beat come round into the first, so the loop has no seam.
         t.Render(d, wrap: true);
-        Synth.Normalize(d, 0.36f);
+        Synth.Normalize(d, 0.3f);
         return AudioClip.Create("menu loop", d, 1, Synth.Rate);
     }
 

@@ -49,7 +49,7 @@ public static class SkierSounds
             var wander = 0.85f + (0.15f * MathF.Sin((2f * MathF.PI * 0.67f * t) + 1.3f));
             d[i] = ((body.Process(n) * 1f) + (air.Process(n) * 0.16f) + (low.Process(n) * 0.5f)) * ribs * wander;
         }
-    }, 0.5f);
+    }, 0.38f);
 
     private static AudioClip Powder() => Synth.LoopClip("glide deep snow", 3f, 0.5f, d =>
     {
@@ -65,7 +65,7 @@ public static class SkierSounds
             var swell = 0.6f + (0.4f * MathF.Pow(0.5f + (0.5f * MathF.Sin(2f * MathF.PI * 1.33f * t)), 2f));
             d[i] = ((rush.Process(n) * 1.2f) + (thud.Process(n) * 0.9f) + (fizz.Process(n) * 0.12f)) * swell;
         }
-    }, 0.5f);
+    }, 0.4f);
 
     private static AudioClip Carve() => Synth.LoopClip("carving", 2f, 0.3f, d =>
     {
@@ -81,7 +81,7 @@ public static class SkierSounds
             var chatter = 0.7f + (0.9f * MathF.Abs(chatterLp.Process(jitter.Next() * 6f)));
             d[i] = ((edge.Process(n) * 1f) + (grit.Process(n) * 0.45f)) * chatter;
         }
-    }, 0.45f);
+    }, 0.34f);
 
     private static AudioClip Ramp() => Synth.LoopClip("ramp scrape", 2f, 0.3f, d =>
     {
@@ -96,7 +96,7 @@ public static class SkierSounds
             var grain = 0.75f + (0.25f * MathF.Sin(2f * MathF.PI * 16f * t));
             d[i] = ((scrape.Process(n) * 1f) + (rumble.Process(n) * 0.7f)) * grain;
         }
-    }, 0.5f);
+    }, 0.4f);
 
     private static AudioClip Landing(string name, float pitch, float snow, bool hard, uint seed) => Synth.Clip(name, 0.6f, d =>
     {
@@ -109,7 +109,7 @@ public static class SkierSounds
             Synth.Tone(d, 0.004f, 980f, 930f, 0.018f, 0.22f, 0.01f);
             Synth.Tone(d, 0.012f, 1460f, 1400f, 0.014f, 0.16f, 0.01f);
         }
-    }, 0.7f);
+    }, 0.6f);
 
     private static AudioClip Tumble() => Synth.Clip("crash tumble", 1.6f, d =>
     {
@@ -124,7 +124,7 @@ public static class SkierSounds
         Synth.Band(d, 0f, 1.6f, t => MathF.Min(1f, t / 0.05f) * MathF.Exp(-t / 0.45f), t => 1400f - (t * 500f), 0.8f, 0.7f, 47);
         Clatter(d, 0.24f, 0.8f, 48);
         Clatter(d, 0.55f, 0.55f, 49);
-    }, 0.75f);
+    }, 0.62f);
 
     private static AudioClip Wipeout() => Synth.Clip("crash wipeout", 1.8f, d =>
     {
@@ -134,7 +134,7 @@ public static class SkierSounds
         Synth.Band(d, 0.01f, 1.8f, t => MathF.Min(1f, t / 0.08f) * MathF.Exp(-t / 0.6f), t => 2600f * MathF.Exp(-t * 1.6f) + 350f, 0.7f, 0.9f, 52);
         Synth.Thump(d, 0.42f, 150f, 70f, 0.05f, 0.45f);
         Clatter(d, 0.4f, 0.7f, 53);
-    }, 0.75f);
+    }, 0.62f);
 
     // Skis and poles knocking together: short inharmonic knocks.
     private static void Clatter(float[] d, float start, float gain, uint seed)
@@ -155,7 +155,7 @@ public static class SkierSounds
         Synth.Thump(d, 0f, pitch * 1.6f, pitch * 0.7f, 0.05f, 1f);
         Synth.Band(d, 0f, 0.35f, t => MathF.Min(1f, t / 0.012f) * MathF.Exp(-t / 0.06f), t => cloth + (t * 2000f), 1.1f, 1.6f, seed);
         Synth.Noise(d, 0.005f, 0.002f, 0.02f, 2500f, 0.3f, seed + 9);
-    }, 0.7f);
+    }, 0.6f);
 
     private static AudioClip Boost() => Synth.Clip("boost", 1.2f, d =>
     {
@@ -175,5 +175,5 @@ public static class SkierSounds
         {
             Synth.Tone(d, 0.32f + (i * 0.05f), sparkle[i], sparkle[i], 0.12f, 0.18f, 0.001f);
         }
-    }, 0.65f);
+    }, 0.55f);
 }
