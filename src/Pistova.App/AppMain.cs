@@ -45,6 +45,10 @@ public static class AppMain
         {
             return Smoke(stdout);
         }
+        if (options.recordAudio is { } wav)
+        {
+            return AudioRecording.Run(wav, stdout, stderr);
+        }
         if (options.benchmark is "physics" or "all")
         {
             stdout.WriteLine("physics: " + PhysicsBenchmark.Run());
@@ -91,6 +95,7 @@ public static class AppMain
             "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
             SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
             CourseObjectsScene.Name => Window(options, stdout, stderr, CourseObjectsScene.Name, CourseObjectsScene.Build),
+            TrailsScene.Name => Window(options, stdout, stderr, TrailsScene.Name, TrailsScene.Build),
             "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
             _ => Window(options, stdout, stderr, MainScene.Name, MainScene.Build),
         };

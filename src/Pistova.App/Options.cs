@@ -16,15 +16,17 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation, skier, course-objects (a new view every 150 frames)
+          --scene NAME           open one scene alone: demo, orientation, skier, course-objects (a new view every 150 frames),
+                                 trails (a skier carving, its grooves and spray)
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
           --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
+          --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
         """;
 
-    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "course-objects"];
+    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "course-objects", "trails"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
 
@@ -54,6 +56,9 @@ public sealed class Options
     public string? benchmark { get; private set; }
 
     public bool smoke { get; private set; }
+
+    /// <summary>The WAV file to record a scripted race's sound into, or null.</summary>
+    public string? recordAudio { get; private set; }
 
     public bool help { get; private set; }
 
@@ -137,6 +142,9 @@ public sealed class Options
                     break;
                 case "--smoke":
                     o.smoke = true;
+                    break;
+                case "--record-audio":
+                    o.recordAudio = Value();
                     break;
                 default:
                     throw new OptionsException($"unknown option '{a}' (see --help)");

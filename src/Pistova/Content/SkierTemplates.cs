@@ -1,5 +1,6 @@
 // Registers the skier templates, one per vehicle of the pack, and the small objects a skier makes at set-up.
 using System.Numerics;
+using Pistova.Content.Sounds;
 using Pistova.Engine;
 using Pistova.Skier;
 
@@ -68,6 +69,8 @@ public static class SkierTemplates
         Resources.RegisterTemplate(SpeedTrailTemplate, BuildSpeedTrail);
         Resources.RegisterTemplate(BoostPartyTemplate, BuildBoostParty);
         Bosses.BossTemplates.RegisterAll();
+        Resources.RegisterTemplate(SkierScript.TrailTemplate, BuildTrail);
+        SoundTemplates.RegisterAll();
     }
 
     /// <summary>A thick slab whose top face lies 0.05 above its origin along its forward axis (the snow normal).</summary>
@@ -88,10 +91,10 @@ public static class SkierTemplates
             doubleSided = true,
         })
         { enabled = false, castShadows = false };
-        var source = new AudioSource();
+        var source = new AudioSource { outputAudioMixerGroup = AudioMixer.main.effects };
         return new GameObject(PushEffectTemplate)
         {
-            Components = { new PushEffect { renderer = puff, audioSource = source }, source },
+            Components = { new PushEffect { renderer = puff, audioSource = source, audioClips = SkierSounds.pushes }, source },
             Children = { new GameObject("Puff") { Components = { new MeshFilter(SkierMeshes.Card(1f)), puff } } },
         };
     }
@@ -134,6 +137,28 @@ public static class SkierTemplates
         };
     }
 
+    /// <summary>One ski's groove in the snow: a ribbon a little bluer than the snow, shaped every step by the skier.</summary>
+    public static GameObject BuildTrail() => new(SkierScript.TrailTemplate)
+    {
+        Components =
+        {
+            new TrailRenderer
+            {
+                material = new Material("Ski Groove")
+                {
+                    color = new Color(0.62f, 0.72f, 0.88f, 0.6f),
+                    renderMode = RenderMode.Transparent,
+                    unlit = true,
+                    doubleSided = true,
+                },
+                time = 0f,
+                minVertexDistance = 0.3f,
+                castShadows = false,
+                receiveShadows = false,
+            },
+        },
+    };
+
     public static GameObject BuildBoostParty()
     {
         var sparks = Particles(new Color(1f, 0.72f, 0.25f, 1f), 0.06f, 0.16f);
@@ -142,7 +167,8 @@ public static class SkierTemplates
         sparks.shape.shapeType = ParticleSystemShapeType.Cone;
         sparks.shape.angle = 18f;
         sparks.shape.radius = 0.08f;
-        var source = new AudioSource();
+        sparks.emission.SetBursts(new ParticleBurst(0f, 40));
+        var source = new AudioSource { clip = SkierSounds.boost, volume = 0.8f, outputAudioMixerGroup = AudioMixer.main.effects };
         return new GameObject(BoostPartyTemplate)
         {
             Components = { sparks, source, new BoostParty { party = sparks, audioSource = source } },

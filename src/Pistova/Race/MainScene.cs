@@ -58,6 +58,8 @@ public static class MainScene
             },
         });
 
+        scene.Add(Content.Sounds.SoundTemplates.BuildMusicPlayer());
+
         var manager = new GameManager();
         scene.Add(new GameObject(ManagerName) { Components = { manager, new PrefabManager(), new BuildSettings() } });
         manager.gameLevel = CourseScene.AddCourse(scene);

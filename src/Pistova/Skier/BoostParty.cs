@@ -8,9 +8,19 @@ public class BoostParty : Component
     public ParticleSystem? party;
     public AudioSource? audioSource;
 
+    /// <summary>Fires the burst (again, when a boost follows a boost) and its sound; the boost level keeps the sparks coming.</summary>
     public void Play()
     {
-        party?.Play();
-        audioSource?.Play();
+        if (party is not null)
+        {
+            // A system that is still emitting ignores Play, so the cycle starts over for its opening burst.
+            party.Stop();
+            party.Play();
+        }
+        if (audioSource is not null)
+        {
+            audioSource.Stop();
+            audioSource.Play();
+        }
     }
 }

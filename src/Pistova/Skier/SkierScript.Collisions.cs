@@ -283,14 +283,6 @@ public partial class SkierScript
     // The trails, the vehicle sound, the jump preparation and the landing judgement are built beside this file;
     // these stand-ins keep it building until they arrive and go when they do (the names are theirs).
 
-    private void StopTrails()
-    {
-    }
-
-    private void PlayCrashSound()
-    {
-    }
-
     /// <summary>The skis touched a ramp: the skier crouches for the jump.</summary>
     public void PrepareJump()
     {
