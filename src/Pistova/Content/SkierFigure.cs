@@ -408,7 +408,16 @@ public static class SkierFigure
     /// <summary>Makes a part a bone: a kinematic body, a joint at its pivot to the bone above, and a collider object of its own.</summary>
     private static Rigidbody Bone(GameObject part, Rigidbody? parent, Collider shape, float mass, Vector3 axis, float swing, float twist, List<Rigidbody> bones, List<GameObject> colliders)
     {
-        var body = new Rigidbody { mass = mass, isKinematic = true, detectCollisions = false, angularDrag = 0.5f };
+        // The centre of mass is given, not found from the collider: the collider object wakes after the joint is
+        // built, and a centre that moved then would leave the joint's anchors off the pivot.
+        var centre = shape switch
+        {
+            BoxCollider box => box.center,
+            SphereCollider sphere => sphere.center,
+            CapsuleCollider capsule => capsule.center,
+            _ => Vector3.Zero,
+        };
+        var body = new Rigidbody { mass = mass, isKinematic = true, detectCollisions = false, angularDrag = 0.5f, centerOfMass = centre };
         part.AddComponent(body);
         if (parent is not null)
         {
