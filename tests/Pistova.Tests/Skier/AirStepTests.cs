@@ -316,4 +316,40 @@ public sealed class AirStepTests
         var lift = (impulse - (jetPack ? 1f : 0f)) switch { 9f => 1f, 4f => 0.75f, 2f => 0.5f, _ => boostAdd };
         Assert.Equal(computer ? boostAdd : lift, s.boostAdd);
     }
+
+    // The tutorial's landing help after the first flip, by the height saved when the skier started to come down.
+    [Theory]
+    [InlineData(0.001f, false)]
+    [InlineData(1000f, true)]
+    [InlineData(0f, true)]
+    [InlineData(-2f, true)]
+    public void The_tutorial_eases_the_first_flip_into_the_landing_attitude_over_the_lower_half_of_the_fall(float savedDistance, bool onTheSlope)
+    {
+        var saved = Rotation.Euler(150f, 0f, 0f);
+        Quaternion after = default;
+        using var rig = new JumpRig([]);
+        rig.race.controller.playerData!.stageIndex = 0;
+        rig.race.controller.playerData.level = 6;
+        var s = rig.skier;
+        Assert.True(s.jumpTutorial);
+        rig.Float(10f);
+        s.jumping = true;
+        s.flipCount = 1;
+        s.stoppedFlip = true;
+        s.savedJumpQ = saved;
+        s.savedDistance = savedDistance;
+        rig.after = r => after = after == default ? r.skier.transform.rotation : after;
+        Assert.True(rig.StepUntil(() => after != default, 10));
+
+        Assert.False(float.IsNaN(after.W), "a fall of nothing must not spoil the rotation");
+        if (onTheSlope)
+        {
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitY, after), s.groundNormal) > 0.999f);
+        }
+        else
+        {
+            // High above the saved height nothing is eased yet.
+            Assert.True(MathF.Abs(Quaternion.Dot(after, saved)) > 0.9999f);
+        }
+    }
 }

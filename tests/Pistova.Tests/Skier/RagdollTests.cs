@@ -210,4 +210,34 @@ public sealed class RagdollTests
             Assert.Equal(2f * Time.fixedDeltaTime / b.mass, (b.pendingLinear - before[i]).X, 4);
         }
     }
+
+    [Fact]
+    public void An_upside_down_landing_throws_only_the_parts_loose_and_the_rig_lets_go_of_the_poles()
+    {
+        var (race, skier) = Racing();
+        using var _ = race;
+        var r = skier.ragdoll!;
+        var pose = skier.GetComponent<SkierPose>()!;
+        var places = Places(r);
+
+        r.Crash();
+        var pole = r.vehicleParts.First(p => p.name == "LeftPole").transform;
+        var turned = pole.rotation;
+        race.runner.Step();
+
+        Assert.True(skier.rigidbody.isKinematic);
+        Assert.All(r.rigidBodies, b => Assert.True(b.isKinematic));
+        Assert.True(skier.anim!.enabled);
+        Assert.All(r.vehicleParts, p => Assert.False(p.isKinematic));
+        // The rig would turn a pole in its hand every frame; a loose one turns only as it falls.
+        Assert.Null(pose.leftPole);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, pole.rotation)) > 0.999f);
+
+        r.ToggleRagdoll(false);
+        Assert.Same(pole, pose.leftPole);
+        foreach (var (part, (parent, _, _)) in places)
+        {
+            Assert.Same(parent, part.transform.parent);
+        }
+    }
 }
