@@ -1213,7 +1213,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+            // A slot counts when it is valid now or the solver pushed with it this step (bits 4–7): a body sliding on a
+            // surface is pushed clear every step, so by the step's end its contacts are seldom still valid.
+            var used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+            if (used == 0)
             {
                 continue;
             }
@@ -1244,10 +1247,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             var sign = acc.a == c1 ? 1f : -1f;
             ref var d1 = ref cd.Body1.Data;
             ref var d2 = ref cd.Body2.Data;
-            AddContact(ref acc, ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, sign, ref d1, ref d2);
-            AddContact(ref acc, ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, sign, ref d1, ref d2);
-            AddContact(ref acc, ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, sign, ref d1, ref d2);
-            AddContact(ref acc, ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact0, used & ContactData.MaskContact0, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact1, used & ContactData.MaskContact1, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact2, used & ContactData.MaskContact2, sign, ref d1, ref d2);
+            AddContact(ref acc, ref cd.Contact3, used & ContactData.MaskContact3, sign, ref d1, ref d2);
         }
         foreach (var (k1, k2) in staleArbiters)
         {

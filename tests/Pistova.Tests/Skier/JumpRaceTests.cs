@@ -139,4 +139,21 @@ public sealed class JumpRaceTests
         Assert.Equal(0, Preferences.GetInt(SkierScript.JumpTutorialKey, 1));
         Assert.Equal(1, race.log.Count(l => l == "Tip Show: pressForSpeed"));
     }
+
+    [Fact]
+    public void Riding_onto_a_ramp_and_landing_on_the_carpet_reach_the_skier_as_contacts()
+    {
+        var (race, _, _) = JumpLevel(0);
+        using var _ = race;
+        var skier = race.player;
+        var heard = new Pistova.Tests.Physics.CallbackRecorder();
+        skier.gameObject.AddComponent(heard);
+        race.Press();
+        Assert.True(race.runner.RunUntil(() => skier.jumping, 10f), "never took off");
+        Assert.Contains(heard.hits, h => h.gameObject.layer == CourseLayers.Jump);
+        race.Release();
+        var before = heard.hits.Count;
+        Assert.True(race.runner.RunUntil(() => !skier.jumping, 10f), "never landed");
+        Assert.Contains(heard.hits.Skip(before), h => h.gameObject == skier.carpet);
+    }
 }
