@@ -94,6 +94,7 @@ public static class AppMain
         {
             "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
             SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
+            JumpScene.Name => Window(options, stdout, stderr, JumpScene.Name, JumpScene.Build),
             CourseObjectsScene.Name => Window(options, stdout, stderr, CourseObjectsScene.Name, CourseObjectsScene.Build),
             TrailsScene.Name => Window(options, stdout, stderr, TrailsScene.Name, TrailsScene.Build),
             "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),

@@ -16,8 +16,8 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation, skier, course-objects (a new view every 150 frames),
-                                 trails (a skier carving, its grooves and spray)
+          --scene NAME           open one scene alone: demo, orientation, skier, jump (a flip, a landing, a crash),
+                                 course-objects (a new view every 150 frames), trails (a skier carving, its grooves and spray)
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
@@ -26,7 +26,7 @@ public sealed class Options
           --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
         """;
 
-    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "course-objects", "trails"];
+    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
 

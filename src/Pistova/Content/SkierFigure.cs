@@ -58,6 +58,25 @@ public static class SkierFigure
         torso.Children.Add(rightShoulder);
         lean.Children.Add(pelvis);
 
+        // The parts are also the ragdoll's bones: kinematic while the rig poses them, jointed at their pivots.
+        var bones = new List<Rigidbody>();
+        var boneColliders = new List<GameObject>();
+        var pelvisBone = Bone(pelvis, null, new BoxCollider { size = new Vector3(0.32f, 0.2f, 0.21f) }, 0.15f, Vector3.UnitY, 0f, 0f, bones, boneColliders);
+        var torsoBone = Bone(torso, pelvisBone, new BoxCollider { center = new Vector3(0f, 0.24f, 0f), size = new Vector3(0.36f, 0.46f, 0.23f) }, 0.2f, Vector3.UnitY, 30f, 25f, bones, boneColliders);
+        Bone(head, torsoBone, new SphereCollider { center = new Vector3(0f, 0.16f, 0f), radius = 0.12f }, 0.08f, Vector3.UnitY, 40f, 45f, bones, boneColliders);
+        foreach (var (shoulder, elbow) in new[] { (leftShoulder, leftElbow), (rightShoulder, rightElbow) })
+        {
+            var upper = Bone(shoulder, torsoBone, Limb(0.3f, 0.05f), 0.05f, -Vector3.UnitY, 80f, 40f, bones, boneColliders);
+            // The hand rides on the forearm's bone.
+            Bone(elbow, upper, Limb(0.38f, 0.045f), 0.04f, -Vector3.UnitY, 70f, 20f, bones, boneColliders);
+        }
+        foreach (var (hip, knee) in new[] { (leftHip, leftKnee), (rightHip, rightKnee) })
+        {
+            var thigh = Bone(hip, pelvisBone, Limb(ThighLength + 0.04f, 0.07f), 0.1f, -Vector3.UnitY, 60f, 20f, bones, boneColliders);
+            // The boot rides on the shin's bone.
+            Bone(knee, thigh, Limb(ShinLength + 0.1f, 0.065f), 0.07f, -Vector3.UnitY, 50f, 10f, bones, boneColliders);
+        }
+
         var helmet = Gear("GoldHelmet", SkierMeshes.HelmetCrest(), [gold], Vector3.Zero, Vector3.One);
         head.Children.Add(helmet);
         var padMaterial = new Material("Pad") { color = new Color(0.18f, 0.19f, 0.22f, 1f) };
@@ -131,6 +150,22 @@ public static class SkierFigure
                     break;
                 }
         }
+        // What flies loose off the player in a crash.
+        var vehicleParts = new List<Rigidbody>();
+        var partColliders = new List<GameObject>();
+        foreach (var gear in new[] { leftSkiModel, rightSkiModel, boardModel })
+        {
+            if (gear is not null)
+            {
+                var length = look.style == RideStyle.SnowBike ? 0.55f : look.skiLength;
+                var width = look.style == RideStyle.SnowBike ? 0.08f : look.skiWidth;
+                Loose(gear.gameObject, new BoxCollider { center = new Vector3(0f, 0.02f, 0f), size = new Vector3(width, 0.04f, length) }, 0.1f, vehicleParts, partColliders);
+            }
+        }
+        if (bikeModel is not null)
+        {
+            Loose(bikeModel.gameObject, new BoxCollider { center = new Vector3(0f, 0.3f, 0.25f), size = new Vector3(0.3f, 0.6f, 1.5f) }, 0.3f, vehicleParts, partColliders);
+        }
         pose.leftFoot = new Vector3(-footX, 0f, footZ);
         pose.rightFoot = new Vector3(footX, 0f, footZ);
         if (look.style is RideStyle.Skis or RideStyle.MonoSki)
@@ -142,6 +177,10 @@ public static class SkierFigure
             rightHand.Children.Add(rightPole);
             leftPoleModel = leftPole.GetComponent<MeshRenderer>();
             rightPoleModel = rightPole.GetComponent<MeshRenderer>();
+            foreach (var pole in new[] { leftPole, rightPole })
+            {
+                Loose(pole, new CapsuleCollider { center = new Vector3(0f, -0.56f, 0f), radius = 0.015f, height = 1.12f }, 0.05f, vehicleParts, partColliders);
+            }
             pose.leftPole = leftPole.transform;
             pose.rightPole = rightPole.transform;
         }
@@ -251,9 +290,27 @@ public static class SkierFigure
         skier.leftParticles = leftSpray;
         skier.rightParticles = rightSpray;
         skier.crashParty = crash;
+        var ragdoll = new Ragdoll
+        {
+            rigidBodies = [.. bones],
+            colliders = [.. boneColliders],
+            vehicleParts = [.. vehicleParts],
+            rigidBody = root.GetComponent<Rigidbody>(),
+            anim = anim,
+            pose = pose,
+        };
+        skier.ragdoll = ragdoll;
         root.AddComponent(skier);
         root.AddComponent(pose);
+        root.AddComponent(ragdoll);
         SetLayer(root, player);
+        // Loose parts land on the snow field, which only "Hidden" meets among the skier's layers; their collider
+        // objects carry no mesh, so that layer hides nothing.
+        var hidden = Math.Max(0, Layers.NameToLayer("Hidden"));
+        foreach (var c in partColliders)
+        {
+            c.layer = hidden;
+        }
         // Pose once so the figure stands right before its first frame.
         pose.Apply(1f);
         return root;
@@ -347,4 +404,50 @@ public static class SkierFigure
     }
 
     private static void SetLayer(GameObject go, int layer) => go.SetLayerRecursively(layer);
+
+    /// <summary>Makes a part a bone: a kinematic body, a joint at its pivot to the bone above, and a collider object of its own.</summary>
+    private static Rigidbody Bone(GameObject part, Rigidbody? parent, Collider shape, float mass, Vector3 axis, float swing, float twist, List<Rigidbody> bones, List<GameObject> colliders)
+    {
+        // The centre of mass is given, not found from the collider: the collider object wakes after the joint is
+        // built, and a centre that moved then would leave the joint's anchors off the pivot.
+        var centre = shape switch
+        {
+            BoxCollider box => box.center,
+            SphereCollider sphere => sphere.center,
+            CapsuleCollider capsule => capsule.center,
+            _ => Vector3.Zero,
+        };
+        var body = new Rigidbody { mass = mass, isKinematic = true, detectCollisions = false, angularDrag = 0.5f, centerOfMass = centre };
+        part.AddComponent(body);
+        if (parent is not null)
+        {
+            part.AddComponent(new CharacterJoint
+            {
+                connectedBody = parent,
+                axis = axis,
+                swingLimit = swing,
+                lowTwistLimit = -twist,
+                highTwistLimit = twist,
+            });
+        }
+        var collider = new GameObject(part.name + " Collider") { Components = { shape } };
+        part.Children.Add(collider);
+        bones.Add(body);
+        colliders.Add(collider);
+        return body;
+    }
+
+    /// <summary>A capsule down a limb from its pivot.</summary>
+    private static CapsuleCollider Limb(float length, float radius) => new() { center = new Vector3(0f, -length * 0.5f, 0f), radius = radius, height = length };
+
+    /// <summary>Makes a piece of equipment a loose part: a kinematic body that keeps to its place until a crash throws it off.</summary>
+    private static void Loose(GameObject part, Collider shape, float mass, List<Rigidbody> parts, List<GameObject> colliders)
+    {
+        var body = new Rigidbody { mass = mass, isKinematic = true, detectCollisions = false, angularDrag = 0.3f };
+        part.AddComponent(body);
+        var collider = new GameObject(part.name + " Collider") { Components = { shape } };
+        part.Children.Add(collider);
+        parts.Add(body);
+        colliders.Add(collider);
+    }
 }

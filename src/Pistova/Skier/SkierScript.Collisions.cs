@@ -278,19 +278,4 @@ public partial class SkierScript
 
     private static string Format(Vector3 v) =>
         string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
-
-    // ---- stand-ins ----
-    // The trails, the vehicle sound, the jump preparation and the landing judgement are built beside this file;
-    // these stand-ins keep it building until they arrive and go when they do (the names are theirs).
-
-    /// <summary>The skis touched a ramp: the skier crouches for the jump.</summary>
-    public void PrepareJump()
-    {
-        anim?.SetBool("Jump", true);
-        prepareJump = true;
-    }
-
-    public void PlayerDidLand(float dot)
-    {
-    }
 }

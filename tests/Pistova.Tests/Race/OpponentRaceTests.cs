@@ -59,11 +59,9 @@ public class OpponentRaceTests
         Assert.Fail("not every opponent reached the finish: " + string.Join(", ", enemies.Select(e => $"{e.name} at {e.transform.position.Z:F0} of {length}")));
     }
 
-    private const string WaitsForJumps = "waits for the take-off from a ramp and the skiers' contacts: without them an opponent runs into the big jump and stays there";
-
     [Theory]
     [InlineData(21)]
-    [InlineData(12, Skip = WaitsForJumps)]
+    [InlineData(12)]
     public void OnAnOrdinaryLevelEveryOpponentReachesTheFinishWithoutStalling(int levelId)
     {
         using var race = Race(levelId);
@@ -75,7 +73,7 @@ public class OpponentRaceTests
 
     [Theory]
     [InlineData(89)]
-    [InlineData(59, Skip = WaitsForJumps)]
+    [InlineData(59)]
     public void OnABossLevelEveryOpponentReachesTheFinishAndTheCrownFollowsTheLeader(int levelId)
     {
         using var race = Race(levelId);
@@ -102,7 +100,7 @@ public class OpponentRaceTests
         Assert.NotNull(crown.skier);
     }
 
-    [Fact(Skip = "waits for the finish check: the places come from EnterGoal, which the skiers' gate and finish step calls")]
+    [Fact]
     public void PlacesAreGivenInTheOrderTheSkiersCrossTheFinish()
     {
         using var race = Race(12);

@@ -26,7 +26,9 @@ public static class JumpTemplate
         // Two slabs follow the curve: the gentle run-in and the steeper kick up to the lip.
         var p = JumpModel.profile;
         jump.Children.Add(Slab("Ramp Run-in", layer, p[0], p[2]));
-        jump.Children.Add(Slab("Ramp Kick", layer, p[2], p[^1]));
+        // The kick reaches back under the run-in, so its lower end lies below the snow the skis slide on and
+        // cannot catch them at the bend.
+        jump.Children.Add(Slab("Ramp Kick", layer, p[2] - (Vector2.Normalize(p[^1] - p[2]) * 0.6f), p[^1]));
         return jump;
     }
 
