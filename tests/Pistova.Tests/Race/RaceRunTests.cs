@@ -2,6 +2,7 @@
 using System.Numerics;
 using Pistova.Cameras;
 using Pistova.Course;
+using Pistova.Engine;
 using Pistova.Race;
 using Xunit.Abstractions;
 
@@ -92,6 +93,41 @@ public class RaceRunTests(ITestOutputHelper output)
         Assert.All(takeOffs, o => Assert.True(o.bend >= 1f, $"left the snow at z {o.z:F1} at {o.speed:F1} m/s where the slope held it ({o.bend:F2})"));
         Assert.True(widest < TerrainScript.firstLevelFenceDistance, $"{widest:F1} m off the course line");
         Assert.InRange(fastest, 8f, 40f);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void TheTouchThatStartsARunWithABoostWidensTheViewForThreeSeconds(bool jetpack, bool revived, bool rush)
+    {
+        using var race = new RaceFixture(ownResources: true);
+        race.WriteStage(0, RaceFixture.PlainStage());
+        Preferences.SetInt("jetpack", jetpack ? 1 : 0);
+        race.Start();
+        var rig = CameraScript.instance!;
+        var camera = rig.mainCamera!;
+        if (revived)
+        {
+            race.Tap();
+            race.runner.RunSeconds(1f);
+            race.manager.Crashed();
+            race.manager.Revive();
+            race.runner.RunSeconds(3.5f);
+        }
+        Assert.False(rig.IsRoutineRunning(CameraScript.HighSpeedRoutineName));
+        var effects = race.log.Count(t => t.StartsWith("HighSpeedEffect duration:", StringComparison.Ordinal));
+
+        race.Press();
+
+        Assert.Equal(GameState.running, race.manager.state);
+        Assert.Equal(rush, rig.IsRoutineRunning(CameraScript.HighSpeedRoutineName));
+        Assert.Equal(effects + (rush ? 1 : 0), race.log.Count(t => t == "HighSpeedEffect duration:3"));
+        race.runner.RunSeconds(0.95f);
+        Assert.Equal(rush ? 130f : rig.srcFOV, camera.fieldOfView, 1);
+        race.runner.RunSeconds(2.2f);
+        Assert.False(rig.IsRoutineRunning(CameraScript.HighSpeedRoutineName));
+        Assert.Equal(rig.srcFOV, camera.fieldOfView, 3);
     }
 
     /// <summary>
