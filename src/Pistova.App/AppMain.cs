@@ -65,6 +65,14 @@ public static class AppMain
                 return code;
             }
         }
+        if (options.benchmark is "race" or "all")
+        {
+            var code = RaceBenchmark.RunSteps(stdout);
+            if (code != 0)
+            {
+                return code;
+            }
+        }
         if (options.preview is { } levelId)
         {
             try
@@ -84,7 +92,15 @@ public static class AppMain
         }
         if (options.benchmark is "render" or "all")
         {
-            return RenderBenchmark.Run(options, stdout);
+            var code = RenderBenchmark.Run(options, stdout);
+            if (options.benchmark == "render" || code != 0)
+            {
+                return code;
+            }
+        }
+        if (options.benchmark is "race" or "all")
+        {
+            return RaceBenchmark.RunWindow(options, stdout);
         }
         if (options.preview is { } id)
         {

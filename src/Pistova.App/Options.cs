@@ -21,14 +21,15 @@ public sealed class Options
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
-          --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), or all sections
+          --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), race (its
+                                 window frame needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
           --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
         """;
 
     public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails"];
 
-    public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
+    public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render", "race"];
 
     public int width { get; private set; } = 1280;
 

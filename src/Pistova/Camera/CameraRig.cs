@@ -13,6 +13,11 @@ public static class CameraRig
     public const float FieldOfView = 60f;
     public const float FarClip = 600f;
 
+    // The share of the way to its goal point the rig closes each physics step. The rig trails a skier by about
+    // speed × step × (1 − damping) / damping: at 15 m/s some 2.7 m here, where the component's own 0.02 would leave it
+    // 15 m behind, hidden by the crests, and the side views would look on from behind.
+    public const float Damping = 0.1f;
+
     // Under every screen of the interface, over the 3D view.
     public const int TintSortingOrder = -100;
 
@@ -25,7 +30,7 @@ public static class CameraRig
         var tint = new Image { color = new Color(1f, 1f, 1f, 0f), raycastTarget = false };
         return new GameObject(TemplatePath)
         {
-            Components = { new CameraScript { mainCamera = camera, speedImage = tint, camEditor = shift } },
+            Components = { new CameraScript { mainCamera = camera, speedImage = tint, camEditor = shift, damping = Damping } },
             Children =
             {
                 new GameObject(CameraName)

@@ -936,8 +936,13 @@ public partial class SkierScript : Component
 
     private static void Show(MeshRenderer? part, bool visible) => part?.gameObject.SetActive(visible);
 
+    /// <summary>The camera's rush for a boost: only the player's skier has the camera behind it.</summary>
     private void StartHighSpeedEffect(float seconds)
     {
+        if (isPlayer)
+        {
+            CameraScript.instance?.StartHighSpeedEffect(seconds);
+        }
     }
 
     /// <summary>Only the behind view steers relative to the camera; it is the rig's first view.</summary>

@@ -46,7 +46,7 @@ public class CameraRigTests
         Near(new Vector3(0f, 2.5f, -5f), f.rig.boostPos);
         Assert.Equal(expectedType, f.rig.cameraType);
         Assert.Equal(CameraRig.FieldOfView, f.rig.srcFOV);
-        Assert.Equal(0.02f, f.rig.srcDamping);
+        Assert.Equal(CameraRig.Damping, f.rig.srcDamping);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class CameraRigTests
         NearAngle(5f, f.rigObject.transform.eulerAngles.X);
         NearAngle(0f, f.rigObject.transform.eulerAngles.Y);
         Assert.Equal(CameraRig.FieldOfView, f.camera.fieldOfView);
-        Assert.Equal(0.02f, f.rig.damping);
+        Assert.Equal(CameraRig.Damping, f.rig.damping);
         Assert.True(f.log.Contains("Reset Camera"));
     }
 

@@ -195,11 +195,12 @@ public class CameraViewTests
         f.rigObject.transform.position = before;
         var rotation = f.rigObject.transform.rotation;
         var p = f.player.transform.position;
+        var d = f.rig.damping;
 
         f.runner.Step();
 
         var after = f.rigObject.transform.position;
-        Near(expected == "trail" ? (before * 0.98f) + (p * 0.02f) : before, after, 1e-4f);
+        Near(expected == "trail" ? (before * (1f - d)) + (p * d) : before, after, 1e-4f);
         Assert.Equal(rotation, f.rigObject.transform.rotation);
     }
 
