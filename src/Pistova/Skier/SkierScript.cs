@@ -13,6 +13,10 @@ public partial class SkierScript : Component
     public const string JumpTutorialKey = "jumpTutorial";
     public const string ReversedSteeringKey = "ReversedSteering";
 
+    // Slower than this off the snow for this long, a skier has come to rest on something and is put back on its way.
+    private const float StallSpeed = 1f;
+    private const float StallSeconds = 2f;
+
     // Height of ground contact above the carpet, and the carpet's drop below the snow.
     private const float ContactHeight = 0.15f;
     private const float CarpetDrop = 0.05f;
@@ -190,6 +194,8 @@ public partial class SkierScript : Component
 
     /// <summary>The boost burst's emission, whose rate the boost level drives.</summary>
     public ParticleEmissionModule? boostEmission;
+
+    private float stalledFor;
 
     // A start or revive push asked for while the body still waits kinematic on the line; it goes out with the release.
     private Vector3 heldImpulse;
@@ -589,6 +595,33 @@ public partial class SkierScript : Component
 
         CheckGatePassed();
         UpdateTrails();
+        WatchForStall();
+    }
+
+    // A skier come to rest on something off the snow (a ramp's run-in after a tumble) gets no push and never lands:
+    // a computer skier gets up at its safe point, the player's run ends so a press can carry on.
+    private void WatchForStall()
+    {
+        if (State != GameState.running || inGoal || crashed || groundContact || speed >= StallSpeed)
+        {
+            stalledFor = 0f;
+            return;
+        }
+        stalledFor += Time.fixedDeltaTime;
+        if (stalledFor < StallSeconds)
+        {
+            return;
+        }
+        stalledFor = 0f;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stalled off the snow at z {transform.position.Z:F1}: {name}"));
+        if (isPlayer)
+        {
+            GameManager.instance?.Crashed();
+        }
+        else
+        {
+            GetUpAtSafePoint();
+        }
     }
 
     // The waiting skier keeps only its vertical motion; the player sways with the start screen's hand.
