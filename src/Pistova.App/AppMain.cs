@@ -3,6 +3,7 @@ using Pistova.App.Benchmarks;
 using Pistova.App.Demo;
 using Pistova.App.Preview;
 using Pistova.App.Scenes;
+using Pistova.App.Simulation;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 using Pistova.Race;
@@ -48,6 +49,20 @@ public static class AppMain
         if (options.recordAudio is { } wav)
         {
             return AudioRecording.Run(wav, stdout, stderr);
+        }
+        if (options.simulate is { } raceLevel)
+        {
+            var result = RaceSimulation.Run(raceLevel, options.autopilot, options.seed);
+            stdout.WriteLine(result.ToString());
+            return result.exceptions == 0 ? 0 : 1;
+        }
+        if (options.validate)
+        {
+            return Validation.Run(options.jobs, stdout, stderr);
+        }
+        if (options.soak is { } soakMinutes)
+        {
+            return SoakRun.Run(soakMinutes, options.seed ?? 1, stdout);
         }
         if (options.benchmark is "physics" or "all")
         {

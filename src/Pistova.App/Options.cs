@@ -25,6 +25,12 @@ public sealed class Options
                                  window frame needs a display), or all sections
           --smoke                run the demo for 120 frames without a window and exit
           --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
+          --simulate LEVELID     race that level (0 to 199) headless at full speed and print one result line
+          --autopilot            with --simulate: the autopilot plays (otherwise the finger is held straight down)
+          --seed N               with --simulate: seed the engine's random numbers
+          --validate             the autopilot races all 200 levels in parallel and prints a table; exit 1 on a failure
+          --jobs N               with --validate: races run at once (default: the processor count)
+          --soak MINUTES         random presses, drags and taps in simulated time across levels; exit 1 on an exception
         """;
 
     public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails"];
@@ -60,6 +66,21 @@ public sealed class Options
 
     /// <summary>The WAV file to record a scripted race's sound into, or null.</summary>
     public string? recordAudio { get; private set; }
+
+    /// <summary>The level id to race headless, or null.</summary>
+    public int? simulate { get; private set; }
+
+    public bool autopilot { get; private set; }
+
+    public int? seed { get; private set; }
+
+    public bool validate { get; private set; }
+
+    /// <summary>0 when not given: one race per processor.</summary>
+    public int jobs { get; private set; }
+
+    /// <summary>Simulated minutes of the soak run, or null.</summary>
+    public float? soak { get; private set; }
 
     public bool help { get; private set; }
 
@@ -147,6 +168,39 @@ public sealed class Options
                 case "--record-audio":
                     o.recordAudio = Value();
                     break;
+                case "--simulate":
+                    o.simulate = LevelId(a, Value());
+                    break;
+                case "--autopilot":
+                    o.autopilot = true;
+                    break;
+                case "--seed":
+                    var sd = Value();
+                    if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seedValue))
+                    {
+                        throw new OptionsException($"--seed takes a whole number, not '{sd}'");
+                    }
+                    o.seed = seedValue;
+                    break;
+                case "--validate":
+                    o.validate = true;
+                    break;
+                case "--jobs":
+                    var jb = Value();
+                    if (!int.TryParse(jb, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs < 1 || jobs > 256)
+                    {
+                        throw new OptionsException($"--jobs takes a whole number from 1 to 256, not '{jb}'");
+                    }
+                    o.jobs = jobs;
+                    break;
+                case "--soak":
+                    var sk = Value();
+                    if (!float.TryParse(sk, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var minutes) || !(minutes > 0f) || minutes > 100000f)
+                    {
+                        throw new OptionsException($"--soak takes a number of minutes above 0, not '{sk}'");
+                    }
+                    o.soak = minutes;
+                    break;
                 default:
                     throw new OptionsException($"unknown option '{a}' (see --help)");
             }
@@ -156,6 +210,15 @@ public sealed class Options
             o.frames = 60;
         }
         return o;
+    }
+
+    private static int LevelId(string option, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id > 199)
+        {
+            throw new OptionsException($"{option} takes a level id from 0 to 199, not '{value}'");
+        }
+        return id;
     }
 
     private static (int, int) ParseSize(string s)

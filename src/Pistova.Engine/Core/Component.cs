@@ -18,6 +18,8 @@ public abstract class Component
     internal bool enabledCalled;
     internal bool registered;
 
+    internal ComponentHooks hooks;
+
     public bool destroyed { get; internal set; }
 
     /// <summary>Turning a component off calls OnDisable and skips its updates; its routines go on.</summary>

@@ -8,6 +8,12 @@ public sealed class Scene(string name)
 {
     private readonly List<GameObject> roots = [];
     private readonly List<Component> all = [];
+
+    // The same components again, only those whose type does something in the hook, in creation order.
+    private readonly List<Component> unstarted = [];
+    private readonly List<Component> fixedUpdates = [];
+    private readonly List<Component> updates = [];
+    private readonly List<Component> lateUpdates = [];
     private readonly List<Routine> routines = [];
     private readonly List<DelayedCall> calls = [];
     private readonly List<GameObject> toDestroy = [];
@@ -145,6 +151,21 @@ public sealed class Scene(string name)
         }
         c.registered = true;
         all.Add(c);
+        var hooks = ComponentHookTable.Of(c.GetType());
+        c.hooks = hooks;
+        unstarted.Add(c);
+        if ((hooks & ComponentHooks.FixedUpdate) != 0)
+        {
+            fixedUpdates.Add(c);
+        }
+        if ((hooks & ComponentHooks.Update) != 0)
+        {
+            updates.Add(c);
+        }
+        if ((hooks & ComponentHooks.LateUpdate) != 0)
+        {
+            lateUpdates.Add(c);
+        }
     }
 
     internal void Wake(Component c)
@@ -292,7 +313,11 @@ public sealed class Scene(string name)
         }
         if (compactComponents)
         {
-            all.RemoveAll(c => c.destroyed);
+            all.RemoveAll(static c => c.destroyed);
+            unstarted.RemoveAll(static c => c.destroyed);
+            fixedUpdates.RemoveAll(static c => c.destroyed);
+            updates.RemoveAll(static c => c.destroyed);
+            lateUpdates.RemoveAll(static c => c.destroyed);
             timedDestroys.RemoveAll(t => t.obj.destroyed);
             compactComponents = false;
         }
@@ -409,24 +434,76 @@ public sealed class Scene(string name)
 
     internal void RunStarts()
     {
-        var n = all.Count;
+        var n = unstarted.Count;
+        if (n == 0)
+        {
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = unstarted[i];
             if (c.enabledCalled && !c.started && !c.destroyed)
             {
-                c.started = true;
-                Guard(c, "Start", static x => x.Start());
+                StartNow(c);
             }
+        }
+        DropStarted();
+    }
+
+    // Components that came alive during this frame's fixed steps or updates start before their first hook runs.
+    private void StartLateComers()
+    {
+        var n = unstarted.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        var any = false;
+        for (var i = 0; i < n; i++)
+        {
+            var c = unstarted[i];
+            if (c.enabledCalled && !c.started && !c.destroyed)
+            {
+                StartNow(c);
+                any = true;
+            }
+        }
+        if (any)
+        {
+            DropStarted();
+        }
+    }
+
+    private void DropStarted()
+    {
+        var w = 0;
+        for (var i = 0; i < unstarted.Count; i++)
+        {
+            var c = unstarted[i];
+            if (!c.started && !c.destroyed)
+            {
+                unstarted[w++] = c;
+            }
+        }
+        unstarted.RemoveRange(w, unstarted.Count - w);
+    }
+
+    private static void StartNow(Component c)
+    {
+        c.started = true;
+        if ((c.hooks & ComponentHooks.Start) != 0)
+        {
+            Guard(c, "Start", static x => x.Start());
         }
     }
 
     internal void RunFixedUpdate()
     {
-        var n = all.Count;
+        StartLateComers();
+        var n = fixedUpdates.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = fixedUpdates[i];
             if (!c.enabledCalled || c.destroyed)
             {
                 continue;
@@ -445,10 +522,11 @@ public sealed class Scene(string name)
 
     internal void RunUpdate()
     {
-        var n = all.Count;
+        StartLateComers();
+        var n = updates.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = updates[i];
             if (!c.enabledCalled || c.destroyed)
             {
                 continue;
@@ -467,10 +545,10 @@ public sealed class Scene(string name)
 
     internal void RunLateUpdate()
     {
-        var n = all.Count;
+        var n = lateUpdates.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = all[i];
+            var c = lateUpdates[i];
             if (!c.enabledCalled || c.destroyed || !c.started)
             {
                 continue;
@@ -490,8 +568,7 @@ public sealed class Scene(string name)
     {
         if (!c.started)
         {
-            c.started = true;
-            Guard(c, "Start", static x => x.Start());
+            StartNow(c);
         }
     }
 

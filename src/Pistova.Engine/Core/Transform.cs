@@ -10,6 +10,11 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
 
     private bool dirty = true;
+
+    /// <summary>Goes up each time the world pose is worked out anew; with <see cref="poseStale"/> false, an unchanged number means an unchanged pose.</summary>
+    internal int worldVersion;
+
+    internal bool poseStale => dirty;
     private Vector3 worldPos;
     private Quaternion worldRot = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -322,5 +327,6 @@ public sealed class Transform
             worldRot = Quaternion.Normalize(parent.worldRot * localRot);
         }
         dirty = false;
+        worldVersion++;
     }
 }

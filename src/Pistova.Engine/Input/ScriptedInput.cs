@@ -18,6 +18,10 @@ public sealed class ScriptedInput : IInputSource
 
     public bool pressed => state.buttons[0];
 
+    public int screenWidth => state.screenWidth;
+
+    public int screenHeight => state.screenHeight;
+
     public void Press(Vector2 at, int button = 0)
     {
         state.pointer = at;

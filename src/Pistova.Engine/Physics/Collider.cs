@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal Quaternion syncedRotation;
     internal Vector3 syncedScale;
 
+    // The transform's world version when the body was last put where the transform is.
+    internal int syncedVersion = -1;
+
     /// <summary>A trigger reports overlaps through OnTriggerEnter and never pushes anything.</summary>
     public bool isTrigger
     {

@@ -1086,10 +1086,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void SyncStatic(Collider c)
     {
         var t = c.transform;
+        // Most statics never move: two numbers tell without working out the pose.
+        if (!t.poseStale && t.worldVersion == c.syncedVersion)
+        {
+            return;
+        }
         var tp = t.position;
         var tr = t.rotation;
         if (tp == c.syncedPosition && tr == c.syncedRotation)
         {
+            c.syncedVersion = t.worldVersion;
             return;
         }
         if (t.lossyScale != c.syncedScale)
@@ -1097,11 +1103,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             rescaled.Add(c);
             return;
         }
+        // A sphere spun about an axis through its centre (a turning pickup) stays where it is: the broad phase is left alone.
+        if (c is SphereCollider sphere && tp == c.syncedPosition)
+        {
+            var offset = sphere.center * c.syncedScale;
+            if (Vector3.DistanceSquared(Vector3.Transform(offset, c.syncedRotation), Vector3.Transform(offset, tr)) < 1e-12f)
+            {
+                c.syncedVersion = t.worldVersion;
+                return;
+            }
+        }
         var sb = c.staticBody!;
         sb.Position = tp.ToJ();
         sb.Orientation = tr.ToJ();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
+        c.syncedVersion = t.worldVersion;
     }
 
     private void SyncMesh(MeshCollider m)

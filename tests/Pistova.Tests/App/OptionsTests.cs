@@ -26,6 +26,11 @@ public sealed class OptionsTests
         Assert.Equal("all", Options.Parse(["--benchmark", "--quality", "1"]).benchmark);
         Assert.True(Options.Parse(["--smoke"]).smoke);
         Assert.True(Options.Parse(["-h"]).help);
+        var race = Options.Parse(["--simulate", "37", "--autopilot", "--seed", "-4"]);
+        Assert.Equal((37, true, -4), (race.simulate, race.autopilot, race.seed));
+        var all = Options.Parse(["--validate", "--jobs", "3"]);
+        Assert.Equal((true, 3), (all.validate, all.jobs));
+        Assert.Equal(0.5f, Options.Parse(["--soak", "0.5"]).soak);
         // A screenshot alone waits 60 frames.
         Assert.Equal(60, Options.Parse(["--screenshot", "a.png"]).frames);
     }
@@ -42,6 +47,11 @@ public sealed class OptionsTests
     [InlineData("--screenshot needs a value", "--screenshot", "--frames", "3")]
     [InlineData("--quality takes 0 or 1", "--quality", "2")]
     [InlineData("unknown benchmark 'sound'", "--benchmark", "sound")]
+    [InlineData("--simulate takes a level id from 0 to 199", "--simulate", "200")]
+    [InlineData("--simulate takes a level id from 0 to 199", "--simulate", "-1")]
+    [InlineData("--jobs takes a whole number from 1 to 256", "--jobs", "0")]
+    [InlineData("--soak takes a number of minutes above 0", "--soak", "0")]
+    [InlineData("--seed takes a whole number", "--seed", "x")]
     public void AWrongCommandLineIsRefusedWithAMessage(string message, params string[] args)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(args));
