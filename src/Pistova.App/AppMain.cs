@@ -91,6 +91,7 @@ public static class AppMain
             "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
             SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
             CourseObjectsScene.Name => Window(options, stdout, stderr, CourseObjectsScene.Name, CourseObjectsScene.Build),
+            ScreensScene.Name => Window(options, stdout, stderr, ScreensScene.Name, ScreensScene.Build),
             "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
             _ => Window(options, stdout, stderr, MainScene.Name, MainScene.Build),
         };

@@ -7,6 +7,7 @@ using Pistova.Engine;
 using Pistova.Foundations;
 using Pistova.Persistence;
 using Pistova.Skier;
+using Pistova.UI;
 
 namespace Pistova.Race;
 
@@ -124,7 +125,7 @@ public partial class GameManager : Component
         if (stage is null)
         {
             state = GameState.stageError;
-            // UIManager.StateDidChange(state) once the view manager exists; it shows "Problem loading Stage".
+            UIManager.instance?.StateDidChange(state);
             return;
         }
 
@@ -143,7 +144,7 @@ public partial class GameManager : Component
         LoadSkinPack();
 
         SetupLevel(currentLevelData, true, false);
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
 
         // AdsManager: InterstitialFinished subscribes to its interstitial-finished and -failed events once it exists.
     }
@@ -267,7 +268,7 @@ public partial class GameManager : Component
         if (waitForInterstitial)
         {
             state = GameState.interstitial;
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
             Invoke(FailSafeCall, FailSafe, FailSafeSeconds);
             return;
         }
@@ -280,7 +281,7 @@ public partial class GameManager : Component
         if (levelData?.isBossLevel == true)
         {
             state = GameState.bossIntro;
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
             if (enemySkiers.Count > 0)
             {
                 CameraScript.instance?.BossCamera(enemySkiers[0]);
@@ -289,7 +290,7 @@ public partial class GameManager : Component
             return;
         }
         state = GameState.touchToStart;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         // The crown is taken from every skier once the crown exists.
     }
 
@@ -416,7 +417,7 @@ public partial class GameManager : Component
     {
         state = GameState.running;
         StartGameLevel();
-        // UIManager.StateDidChange(running) once the view manager exists.
+        UIManager.instance?.StateDidChange(GameState.running);
     }
 
     public void StartGameLevel()
@@ -462,7 +463,7 @@ public partial class GameManager : Component
 
             state = GameState.levelCompleted;
             CameraScript.instance?.GoalCamera();
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
 
             // AnalyticsManager.LevelCompleted(level, stage, stars, flips, score, race time) once analytics exist.
 
@@ -481,7 +482,7 @@ public partial class GameManager : Component
     public void Crashed()
     {
         state = GameState.gameOverCrashed;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         // AnalyticsManager.LevelFailed(level, stage, 2) once analytics exist.
         // A heavy haptic impact when vibration is on, once haptics and the settings exist.
     }
@@ -490,7 +491,7 @@ public partial class GameManager : Component
     {
         state = GameState.gameOverMissedGate;
         // AnalyticsManager.LevelFailed(level, stage, 1) once analytics exist.
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
     }
 
     /// <summary>The player and every opponent back at the player's last safe point, waiting for a touch.</summary>
@@ -508,7 +509,7 @@ public partial class GameManager : Component
         }
         state = GameState.revived;
         playersInGoal = 0;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         CameraScript.instance?.Reset();
     }
 
@@ -539,7 +540,7 @@ public partial class GameManager : Component
         EndGameLevel();
         SetupLevel(currentLevelData, true, false);
         state = GameState.touchToStart;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         if (levelData is not null)
         {
             CameraScript.instance?.Setup(levelData.slopeGradient);
