@@ -49,21 +49,7 @@ public class ViewScript : Component
     /// <summary>Not guarded on purpose: showing twice subscribes twice, and each Hide removes one of each.</summary>
     public virtual void Show()
     {
-        container?.SetActive(true);
-        var ui = UIManager.instance;
-        if (diamondLabel is not null && ui is not null)
-        {
-            ui.ChangeDiamonds += UpdateDiamonds;
-            ui.WarnDiamonds += DiamondWarning;
-        }
-        if (scoreLabel is not null && ui is not null)
-        {
-            ui.ChangeScore += UpdateScore;
-        }
-        if (levelLabel is not null && ui is not null)
-        {
-            ui.ChangeLevel += UpdateLevel;
-        }
+        ShowNow();
         if (fade is not null)
         {
             StartRoutine(ShowFadeRoutine, ShowFade());
@@ -80,8 +66,32 @@ public class ViewScript : Component
         Show();
     }
 
-    /// <summary>Back on exactly as it was left, without the entry effects.</summary>
-    public void ShowNow() => container?.SetActive(true);
+    /// <summary>
+    /// Back on exactly as it was left, without the entry effects. It listens to the labels' events again: Hide stopped
+    /// that, and a screen brought back from under the stage picker must still take the refresh that follows.
+    /// </summary>
+    public void ShowNow()
+    {
+        container?.SetActive(true);
+        var ui = UIManager.instance;
+        if (ui is null)
+        {
+            return;
+        }
+        if (diamondLabel is not null)
+        {
+            ui.ChangeDiamonds += UpdateDiamonds;
+            ui.WarnDiamonds += DiamondWarning;
+        }
+        if (scoreLabel is not null)
+        {
+            ui.ChangeScore += UpdateScore;
+        }
+        if (levelLabel is not null)
+        {
+            ui.ChangeLevel += UpdateLevel;
+        }
+    }
 
     public virtual void Pressed()
     {
