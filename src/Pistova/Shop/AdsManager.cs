@@ -29,6 +29,9 @@ public class AdsManager : Component
     /// <summary>The offer tag of the last rewarded video asked for.</summary>
     public string rvTag = "";
 
+    /// <summary>Handlers waiting for a reward or a failure; each caller's pair removes itself before it acts.</summary>
+    internal int resultListeners => (RewardedVideoRewarded?.GetInvocationList().Length ?? 0) + (RewardedVideoFailed?.GetInvocationList().Length ?? 0);
+
     /// <summary>The player declined personalised advertising; stored as 1 or 0.</summary>
     public static bool GDPR_NonPersonalAds
     {
