@@ -63,12 +63,12 @@ public static class InterfaceCanvas
         };
     }
 
-    // The title and its points on one line (the labels stack 80 units apart), warm gold with a shadow so they read over snow.
+    // The title over its points, compact enough for labels stacked 80 units apart, warm gold with a shadow so they read over snow.
     private static GameObject BuildRewardLabel()
     {
-        var rt = UiKit.At(0.5f, 0.5f, 0f, 0f, 900f, 64f);
-        var title = UiKit.Shadowed("Title", UiKit.AtPivot(0.5f, 0.5f, -8f, 0f, 440f, 56f, 1f, 0.5f), "", 36f, UiKit.gold, TextAnchor.MiddleRight, out var titleText);
-        var score = UiKit.Shadowed("Score", UiKit.AtPivot(0.5f, 0.5f, 8f, 2f, 440f, 64f, 0f, 0.5f), "", 50f, UiKit.gold, TextAnchor.MiddleLeft, out var scoreText, 4f);
+        var rt = UiKit.At(0.5f, 0.5f, 0f, 0f, 560f, 78f);
+        var title = UiKit.Shadowed("Title", UiKit.At(0.5f, 1f, 0f, -16f, 560f, 34f), "", 30f, UiKit.gold, TextAnchor.MiddleCenter, out var titleText);
+        var score = UiKit.Shadowed("Score", UiKit.At(0.5f, 0f, 0f, 22f, 560f, 46f), "", 44f, UiKit.gold, TextAnchor.MiddleCenter, out var scoreText, 3.5f);
         var source = new AudioSource { volume = 0.7f };
         return new GameObject("RewardLabel")
         {

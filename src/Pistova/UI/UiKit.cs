@@ -12,6 +12,7 @@ public static class UiKit
     public static readonly Color rowLine = new(0.09f, 0.14f, 0.26f, 0.08f);
     public static readonly Color gold = new(1f, 0.77f, 0.2f, 1f);
     public static readonly Color ice = new(0.55f, 0.84f, 1f, 1f);
+    public static readonly Color sky = new(0.2f, 0.52f, 0.9f, 1f);
     public static readonly Color go = new(0.22f, 0.74f, 0.44f, 1f);
     public static readonly Color danger = new(0.9f, 0.27f, 0.3f, 1f);
     public static readonly Color muted = new(0.09f, 0.14f, 0.26f, 0.55f);

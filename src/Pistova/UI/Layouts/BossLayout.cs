@@ -13,7 +13,7 @@ public static class BossLayout
         {
             Components =
             {
-                new RectTransform { anchorMin = new Vector2(0f, 0.5f), anchorMax = new Vector2(1f, 0.5f), anchoredPosition = new Vector2(0f, 120f), sizeDelta = new Vector2(0f, 180f) },
+                new RectTransform { anchorMin = new Vector2(0f, 0.68f), anchorMax = new Vector2(1f, 0.68f), sizeDelta = new Vector2(0f, 180f) },
                 new Image { color = new Color(0.5f, 0.07f, 0.16f, 0.86f), raycastTarget = false },
             },
             Children =

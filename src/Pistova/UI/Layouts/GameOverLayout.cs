@@ -18,7 +18,7 @@ public static class GameOverLayout
         card.Children.Add(UiKit.Label("Score Caption", UiKit.At(0.5f, 1f, 0f, -190f, 400f, 34f), "SCORE", 24f, UiKit.muted, TextAnchor.MiddleCenter));
         card.Children.Add(UiKit.Label("Score", UiKit.At(0.5f, 1f, 0f, -240f, 400f, 70f), "0", 64f, UiKit.ink, TextAnchor.MiddleCenter, out var score));
         card.Children.Add(UiKit.Label("Hint", UiKit.At(0.5f, 1f, 0f, -304f, 560f, 36f), "TAP ANYWHERE TO TRY AGAIN", 26f, UiKit.muted, TextAnchor.MiddleCenter));
-        card.Children.Add(UiKit.TextButton("Skip", UiKit.At(0.5f, 0f, 0f, 62f, 320f, 80f), "SKIP LEVEL", UiKit.ice, () => view.ContinueButtonTapped(), out var skip, 34f));
+        card.Children.Add(UiKit.TextButton("Skip", UiKit.At(0.5f, 0f, 0f, 62f, 320f, 80f), "SKIP LEVEL", UiKit.sky, () => view.ContinueButtonTapped(), out var skip, 34f));
         card.Children.Add(ReviveBadge(out var revive));
         var container = new GameObject("Container")
         {
