@@ -1,4 +1,4 @@
-// The race scene touring its screens with made-up results, one every 240 frames: start, race with reward labels, game over, boss card, level complete.
+// The race scene touring its screens with made-up results, one every 240 frames: start, race with reward labels, game over with the revive offer, boss card, level complete.
 using Pistova.Engine;
 using Pistova.Race;
 using Pistova.UI;
@@ -63,6 +63,8 @@ public static class ScreensScene
                     break;
                 case 2:
                     ui.StateDidChange(GameState.gameOverCrashed);
+                    // The service never has a video ready; the tour shows the offer anyway, so its look can be judged.
+                    GameOverView.instance?.reviveButton?.Show();
                     break;
                 case 3:
                     data.stageIndex = 7;

@@ -54,18 +54,18 @@ public static class UiKit
     public static GameObject Box(string name, RectTransform rt, Color color, float radius, bool catchesPointer = false) =>
         new(name) { Components = { rt, new Image { sprite = Sprite.RoundedRect(radius), color = color, raycastTarget = catchesPointer } } };
 
-    /// <summary>A rounded button with a caption; <paramref name="tapped"/> runs on a click.</summary>
+    /// <summary>A rounded button with a caption over a darker lip; <paramref name="tapped"/> runs on a click. Switched off, its face pales.</summary>
     public static GameObject TextButton(string name, RectTransform rt, string caption, Color color, Action tapped, out Button button, float size = 38f)
     {
-        button = new Button { disabledColor = new Color(0.75f, 0.78f, 0.82f, 0.55f) };
+        var face = new Image { sprite = Sprite.RoundedRect(30f), color = color, raycastTarget = false };
+        button = new Button { targetGraphic = face, disabledColor = new Color(0.8f, 0.82f, 0.86f, 0.45f) };
         button.onClick.AddListener(tapped);
         return new GameObject(name)
         {
-            Components = { rt, new Image { sprite = Sprite.RoundedRect(30f), color = color }, button },
+            Components = { rt, new Image { sprite = Sprite.RoundedRect(30f), color = new Color(0.02f, 0.05f, 0.14f, 0.22f) }, button },
             Children =
             {
-                new GameObject("Lip") { Components = { RectTransform.Stretch(0f, 0f, 0f, 0f), new Image { sprite = Sprite.RoundedRect(30f), color = new Color(0f, 0f, 0f, 0.12f), raycastTarget = false } } },
-                new GameObject("Face") { Components = { RectTransform.Stretch(0f, 6f, 0f, 0f), new Image { sprite = Sprite.RoundedRect(30f), color = color, raycastTarget = false } } },
+                new GameObject("Face") { Components = { RectTransform.Stretch(0f, 6f, 0f, 0f), face } },
                 Label("Caption", RectTransform.Stretch(0f, 6f, 0f, 0f), caption, size, Color.white, TextAnchor.MiddleCenter),
             },
         };

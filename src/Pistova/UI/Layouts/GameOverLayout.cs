@@ -60,19 +60,19 @@ public static class GameOverLayout
         button.onClick.AddListener(() => badge.ReviveButtonTapped());
         var face = new GameObject("Button")
         {
-            Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 140f, 140f), new Image { sprite = Sprite.Circle, color = UiKit.go }, button, anim },
+            Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 124f, 124f), new Image { sprite = Sprite.Circle, color = UiKit.go }, button, anim },
             Children =
             {
-                new GameObject("Ring") { Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 124f, 124f), ring } },
-                new GameObject("Inner") { Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 100f, 100f), new Image { sprite = Sprite.Circle, color = UiKit.go, raycastTarget = false } } },
-                UiKit.Label("Count", UiKit.At(0.5f, 0.5f, 0f, 10f, 100f, 56f), "5", 50f, Color.white, TextAnchor.MiddleCenter, out var count),
-                UiKit.Label("Caption", UiKit.At(0.5f, 0.5f, 0f, -28f, 120f, 28f), "REVIVE", 20f, Color.white, TextAnchor.MiddleCenter),
+                new GameObject("Ring") { Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 110f, 110f), ring } },
+                new GameObject("Inner") { Components = { UiKit.At(0.5f, 0.5f, 0f, 0f, 88f, 88f), new Image { sprite = Sprite.Circle, color = UiKit.go, raycastTarget = false } } },
+                UiKit.Label("Count", UiKit.At(0.5f, 0.5f, 0f, 9f, 90f, 50f), "5", 44f, Color.white, TextAnchor.MiddleCenter, out var count),
+                UiKit.Label("Caption", UiKit.At(0.5f, 0.5f, 0f, -25f, 110f, 26f), "REVIVE", 18f, Color.white, TextAnchor.MiddleCenter),
             },
         };
         revive.countLabel = count;
         return new GameObject("Revive")
         {
-            Components = { UiKit.At(1f, 1f, -20f, -20f, 140f, 140f), revive },
+            Components = { UiKit.At(1f, 1f, -20f, -14f, 124f, 124f), revive },
             Children = { face },
         };
     }
