@@ -199,9 +199,10 @@ public class UIManager : Component
         // The picker's own unlocking of stageIndex comes with the stage picker screen.
     }
 
+    /// <summary>The shop screen itself opens here once it exists; the snowflake labels refresh either way.</summary>
     public void OpenShop() => UpdateDiamonds(false);
 
-    /// <summary>Rebuilds the level when the shop closes over the start line, so the new choice stands on it.</summary>
+    /// <summary>Rebuilds the level when the shop closes over the start line, so the new choice stands on it (the shop screen closes itself here once it exists).</summary>
     public void CloseShop()
     {
         if (oldState is GameState.bossIntro or GameState.touchToStart)
@@ -210,8 +211,10 @@ public class UIManager : Component
         }
     }
 
+    /// <summary>Clears the screens for the snowflake pop-up, which shows the reward once it exists.</summary>
     public void OpenDiamondPopup(int diamonds, string title, string text) => StateDidChange(GameState.diamondPopup);
 
+    /// <summary>Back to the start screen once the pop-up has closed itself.</summary>
     public void CloseDiamondPopup() => StateDidChange(GameState.touchToStart);
 
     /// <summary>A debug entry for the snowflake pop-up.</summary>

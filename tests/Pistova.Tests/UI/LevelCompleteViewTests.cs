@@ -8,9 +8,10 @@ namespace Pistova.Tests.UI;
 public class LevelCompleteViewTests
 {
     // Thresholds 110, 180, 205 (the fixture's level).
-    private static ScreensFixture Finish(float total, int stars, int levelId = 0, bool recording = false)
+    private static ScreensFixture Finish(float total, int stars, int levelId = 0, bool recording = false, int diamonds = 0)
     {
         var f = new ScreensFixture();
+        f.data.diamonds = diamonds;
         f.data.stageIndex = levelId / 10;
         f.data.level = (levelId % 10) + 1;
         f.data.AddScore(total);
@@ -193,5 +194,29 @@ public class LevelCompleteViewTests
         f.data.levelDiamonds = 30;
         f.levelComplete.Hide();
         Assert.Equal(0, f.data.levelDiamonds);
+    }
+
+    [Fact]
+    public void ADoublingVideoPaysTheLevelsSnowflakesAgainOnceAndRollsTheCounterUp()
+    {
+        using var f = Finish(120f, 1, diamonds: 40);
+        f.runner.RunSeconds(1.2f);
+        f.data.levelDiamonds = 12;
+        var ads = Pistova.Shop.AdsManager.instance!;
+        f.levelComplete.VideoButtonTapped();
+        Assert.Equal("double_up", ads.rvTag);
+        f.runner.RunSeconds(3.05f);
+        Assert.Equal((52, 0), (f.data.diamonds, f.data.levelDiamonds));
+        Assert.Equal(0, ads.resultListeners);
+        Assert.Equal("40", f.levelComplete.diamondLabel!.text);
+
+        // Half a second later every snowflake counter rolls up to the new balance.
+        f.runner.RunSeconds(0.55f);
+        f.runner.RunSeconds(3.1f);
+        Assert.Equal("52", f.levelComplete.diamondLabel.text);
+
+        ads.ShowRewardedVideo("shop");
+        f.runner.RunSeconds(3.1f);
+        Assert.Equal(52, f.data.diamonds);
     }
 }
