@@ -128,6 +128,7 @@ public static class AppMain
             JumpScene.Name => Window(options, stdout, stderr, JumpScene.Name, JumpScene.Build),
             CourseObjectsScene.Name => Window(options, stdout, stderr, CourseObjectsScene.Name, CourseObjectsScene.Build),
             TrailsScene.Name => Window(options, stdout, stderr, TrailsScene.Name, TrailsScene.Build),
+            ScreensScene.Name => Window(options, stdout, stderr, ScreensScene.Name, ScreensScene.Build),
             "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
             _ => Window(options, stdout, stderr, MainScene.Name, MainScene.Build),
         };

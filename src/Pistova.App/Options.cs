@@ -17,7 +17,8 @@ public sealed class Options
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
           --scene NAME           open one scene alone: demo, orientation, skier, jump (a flip, a landing, a crash),
-                                 course-objects (a new view every 150 frames), trails (a skier carving, its grooves and spray)
+                                 course-objects (a new view every 150 frames), trails (a skier carving, its grooves and spray),
+                                 screens (start, race, game over, boss, level complete; 240 frames each)
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
@@ -33,7 +34,7 @@ public sealed class Options
           --soak MINUTES         random presses, drags and taps in simulated time across levels; exit 1 on an exception
         """;
 
-    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails"];
+    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails", "screens"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render", "race"];
 

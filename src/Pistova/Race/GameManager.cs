@@ -7,6 +7,7 @@ using Pistova.Engine;
 using Pistova.Foundations;
 using Pistova.Persistence;
 using Pistova.Skier;
+using Pistova.UI;
 
 namespace Pistova.Race;
 
@@ -124,7 +125,7 @@ public partial class GameManager : Component
         if (stage is null)
         {
             state = GameState.stageError;
-            // UIManager.StateDidChange(state) once the view manager exists; it shows "Problem loading Stage".
+            UIManager.instance?.StateDidChange(state);
             return;
         }
 
@@ -143,7 +144,7 @@ public partial class GameManager : Component
         LoadSkinPack();
 
         SetupLevel(currentLevelData, true, false);
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
 
         // AdsManager: InterstitialFinished subscribes to its interstitial-finished and -failed events once it exists.
     }
@@ -273,7 +274,7 @@ public partial class GameManager : Component
         if (waitForInterstitial)
         {
             state = GameState.interstitial;
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
             Invoke(FailSafeCall, FailSafe, FailSafeSeconds);
             return;
         }
@@ -286,17 +287,17 @@ public partial class GameManager : Component
         if (levelData?.isBossLevel == true)
         {
             state = GameState.bossIntro;
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
             if (enemySkiers.Count > 0)
             {
                 CameraScript.instance?.BossCamera(enemySkiers[0]);
             }
             SetupCrown();
-            // The boss music once the music exists.
+            MusicManager.instance?.Boss();
             return;
         }
         state = GameState.touchToStart;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         SetupCrown();
     }
 
@@ -423,7 +424,7 @@ public partial class GameManager : Component
     {
         state = GameState.running;
         StartGameLevel();
-        // UIManager.StateDidChange(running) once the view manager exists.
+        UIManager.instance?.StateDidChange(GameState.running);
     }
 
     public void StartGameLevel()
@@ -472,7 +473,7 @@ public partial class GameManager : Component
 
             state = GameState.levelCompleted;
             CameraScript.instance?.GoalCamera();
-            // UIManager.StateDidChange(state) once the view manager exists.
+            UIManager.instance?.StateDidChange(state);
 
             // AnalyticsManager.LevelCompleted(level, stage, stars, flips, score, race time) once analytics exist.
 
@@ -491,7 +492,7 @@ public partial class GameManager : Component
     public void Crashed()
     {
         state = GameState.gameOverCrashed;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         // AnalyticsManager.LevelFailed(level, stage, 2) once analytics exist.
         // A heavy haptic impact when vibration is on, once haptics and the settings exist.
     }
@@ -500,7 +501,7 @@ public partial class GameManager : Component
     {
         state = GameState.gameOverMissedGate;
         // AnalyticsManager.LevelFailed(level, stage, 1) once analytics exist.
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
     }
 
     /// <summary>The player and every opponent back at the player's last safe point, waiting for a touch.</summary>
@@ -518,7 +519,7 @@ public partial class GameManager : Component
         }
         state = GameState.revived;
         playersInGoal = 0;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         CameraScript.instance?.Reset();
     }
 
@@ -550,7 +551,7 @@ public partial class GameManager : Component
         EndGameLevel();
         SetupLevel(currentLevelData, true, false);
         state = GameState.touchToStart;
-        // UIManager.StateDidChange(state) once the view manager exists.
+        UIManager.instance?.StateDidChange(state);
         if (levelData is not null)
         {
             CameraScript.instance?.Setup(levelData.slopeGradient);

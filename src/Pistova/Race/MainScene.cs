@@ -1,4 +1,4 @@
-// The game's scene "Main": layers, assets and templates, the light, the camera, the touch area, the controller and the course.
+// The game's scene "Main": layers, assets and templates, the light, the camera, the touch area, the screens, the controller and the course.
 using System.Numerics;
 using Pistova.Cameras;
 using Pistova.Content;
@@ -6,6 +6,7 @@ using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Skier;
+using Pistova.UI;
 
 namespace Pistova.Race;
 
@@ -29,6 +30,7 @@ public static class MainScene
         CourseTemplates.RegisterAll();
         RaceTemplates.RegisterAll();
         CameraRig.Register();
+        InterfaceCanvas.Register();
         // A new scene starts with no finger down, whatever the last one left.
         MouseManager.mouseButton = false;
         MouseManager.paused = false;
@@ -59,6 +61,8 @@ public static class MainScene
         });
 
         scene.Add(Content.Sounds.SoundTemplates.BuildMusicPlayer());
+        // The screens and the view manager, over the touch area; every screen starts hidden.
+        scene.Add(InterfaceCanvas.Build());
 
         var manager = new GameManager();
         scene.Add(new GameObject(ManagerName) { Components = { manager, new PrefabManager(), new BuildSettings() } });
