@@ -185,6 +185,27 @@ public sealed class AudioMixer
         {
             sources[i].MixInto(stereo, frames, sampleRate, listener, master);
         }
+        Limit(stereo[..(frames * 2)]);
+    }
+
+    // Past this the sum of many sources is turned down rather than clipped; the gain comes back over about 0.3 s.
+    private const float LimitLevel = 0.995f;
+    private float limiterGain = 1f;
+
+    /// <summary>A peak limiter on the whole mix: instant when a frame would go past the level, easing back afterwards.</summary>
+    private void Limit(Span<float> stereo)
+    {
+        var release = 1f - MathF.Exp(-1f / (0.3f * sampleRate));
+        var g = limiterGain;
+        for (var i = 0; i + 1 < stereo.Length; i += 2)
+        {
+            var peak = MathF.Max(MathF.Abs(stereo[i]), MathF.Abs(stereo[i + 1]));
+            var most = peak * g > LimitLevel ? LimitLevel / peak : 1f;
+            g = most < g ? most : g + ((1f - g) * release);
+            stereo[i] *= g;
+            stereo[i + 1] *= g;
+        }
+        limiterGain = g;
     }
 
     /// <summary>Runs the mix for <paramref name="seconds"/> and drops it: sources advance as if a device played them.</summary>

@@ -106,11 +106,14 @@ public sealed class AudioRecordingTests
         {
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(h[(44 + (i * 2))..]);
         }
-        // Standing: after the opening jingle, before the finger goes down. Fast: the last three seconds of the ride.
+        // Standing: after the opening jingle, before the finger goes down. Fast: two whole seconds of the ride above
+        // 8 m/s (the weave may brush an opponent or a crest on the way, so not necessarily the last two).
         var stand = AudioRecording.StandSeconds;
         var standing = Rms(samples, stand - 1.5f, stand);
-        var fast = Rms(samples, seconds - 3f, seconds);
-        Assert.True(result.speedBySecond[^3..].All(s => s > 8f), $"not skiing fast: {string.Join(", ", result.speedBySecond)}");
+        var speeds = result.speedBySecond;
+        var fastFrom = Enumerable.Range((int)stand, Math.Max(0, speeds.Length - 1 - (int)stand)).Where(i => speeds[i] > 8f && speeds[i + 1] > 8f).DefaultIfEmpty(-1).Last();
+        Assert.True(fastFrom >= 0, $"not skiing fast: {string.Join(", ", speeds)}");
+        var fast = Rms(samples, fastFrom, fastFrom + 2f);
         Assert.True(fast > 0.02f, $"skiing fast sounds only at RMS {fast}");
         Assert.True(fast > standing * 2f, $"standing RMS {standing}, skiing fast {fast}");
     }

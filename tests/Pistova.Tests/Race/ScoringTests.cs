@@ -18,7 +18,8 @@ public class ScoringTests
         return c;
     }
 
-    private static int Labels(CourseRace c) => c.scene.rootObjects.Count(o => o.name == GameManager.RewardLabelTemplate && o.alive);
+    // Wherever the label went (the in-race screen takes it under its container), it is one object of the template.
+    private static int Labels(CourseRace c) => c.scene.FindObjectsOfType<RewardLabelScript>().Count(l => l.gameObject.alive);
 
     [Theory]
     [InlineData("air", 2f, "skill", 20)]
