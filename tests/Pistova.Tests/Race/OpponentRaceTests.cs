@@ -22,7 +22,8 @@ public class OpponentRaceTests
 
     /// <summary>
     /// Holds the finger until every opponent is past the finish line or <paramref name="seconds"/> have gone, checking
-    /// each second; fails when an opponent gains less than 3 m in 3 s before it is through.
+    /// each second; fails when an opponent gains less than 3 m in 3 s before it is through, unless it was down meanwhile
+    /// (a take-down or a tree keeps it down for its stun, some 5 s, before it gets up at its safe point).
     /// </summary>
     private static void RaceToTheFinish(RaceFixture race, float seconds, Action? everySecond = null)
     {
@@ -35,9 +36,20 @@ public class OpponentRaceTests
         }
         race.Press();
         var history = enemies.Select(_ => new List<float>()).ToList();
+        var downAt = enemies.Select(_ => -100).ToList();
         for (var t = 0; t < seconds; t++)
         {
-            race.runner.RunSeconds(1f);
+            for (var f = 0; f < 60; f++)
+            {
+                race.runner.Step();
+                for (var i = 0; i < enemies.Count; i++)
+                {
+                    if (enemies[i].crashed || enemies[i].stunned > 0)
+                    {
+                        downAt[i] = t;
+                    }
+                }
+            }
             everySecond?.Invoke();
             for (var i = 0; i < enemies.Count; i++)
             {
@@ -45,7 +57,7 @@ public class OpponentRaceTests
                 var h = history[i];
                 h.Add(z);
                 var window = (int)StallWindow;
-                if (h.Count > window && h[^(window + 1)] < length)
+                if (h.Count > window && h[^(window + 1)] < length && t - downAt[i] > window)
                 {
                     Assert.True(z - h[^(window + 1)] > StallMetres,
                         $"{enemies[i].name} stuck at z {z:F1} (x {enemies[i].transform.position.X:F1}, {enemies[i].distToPath:F1} m off the line) after {t + 1} s");

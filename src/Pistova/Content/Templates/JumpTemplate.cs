@@ -26,15 +26,16 @@ public static class JumpTemplate
         // Two slabs follow the curve: the gentle run-in and the steeper kick up to the lip.
         var p = JumpModel.profile;
         jump.Children.Add(Slab("Ramp Run-in", layer, p[0], p[2]));
-        // The kick reaches back under the run-in, so its lower end lies below the snow the skis slide on and
-        // cannot catch them at the bend.
-        jump.Children.Add(Slab("Ramp Kick", layer, p[2] - (Vector2.Normalize(p[^1] - p[2]) * 0.6f), p[^1]));
+        // The kick reaches far back under the run-in, so its lower end lies well below the surface the skis slide on:
+        // skis that dip into the run-in for a step at racing speed meet nothing that faces them at the bend.
+        jump.Children.Add(Slab("Ramp Kick", layer, p[2] - (Vector2.Normalize(p[^1] - p[2]) * 2f), p[^1]));
         return jump;
     }
 
     private static GameObject Slab(string name, int layer, Vector2 from, Vector2 to)
     {
-        const float thick = 0.4f;
+        // Deep, so a fast skier whose skis dip under the surface in one step is pushed back out of the top, never through.
+        const float thick = 2.5f;
         var d = to - from;
         var pitch = -MathF.Atan2(d.Y, d.X) * Mathf.Rad2Deg;
         var rot = Rotation.Euler(pitch, 0f, 0f);
