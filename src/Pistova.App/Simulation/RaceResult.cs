@@ -41,6 +41,9 @@ public sealed record RaceResult
 
     public float gameSeconds { get; init; }
 
+    /// <summary>What ended a crashed run (the log line that said so); empty otherwise.</summary>
+    public string cause { get; init; } = "";
+
     /// <summary>How far down the course the skier got, 0 at the start line, 1 at the finish.</summary>
     public float reached { get; init; }
 
@@ -49,6 +52,6 @@ public sealed record RaceResult
     public override string ToString()
     {
         var c = CultureInfo.InvariantCulture;
-        return string.Create(c, $"level {levelId}: {outcome}, place {place}, time {raceTime:0.00} s, score {score:0} (distance {distanceScore:0}, gates {gateBonus:0}, skill {skillBonus:0}, air {airTimeBonus:0}, place {placeBonus:0}), stars {stars}, flips {flips}, gates passed {gatesPassed}/{gateCount}, reached {reached * 100f:0} %, exceptions {exceptions}");
+        return string.Create(c, $"level {levelId}: {outcome}, place {place}, time {raceTime:0.00} s, score {score:0} (distance {distanceScore:0}, gates {gateBonus:0}, skill {skillBonus:0}, air {airTimeBonus:0}, place {placeBonus:0}), stars {stars}, flips {flips}, gates passed {gatesPassed}/{gateCount}, reached {reached * 100f:0} %, exceptions {exceptions}{(cause.Length > 0 ? ", " + cause : "")}");
     }
 }

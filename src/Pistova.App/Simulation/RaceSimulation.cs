@@ -61,6 +61,18 @@ public static class RaceSimulation
         }
     }
 
+    // The player's run ends on a tree or rock, a bad touch-down or a stall; each logs its own line.
+    private static string Cause(Log.Capture log)
+    {
+        var line = log.Texts.LastOrDefault(static t => t.StartsWith("ran into ", StringComparison.Ordinal) || t == "crashed" || t.StartsWith("stalled off the snow", StringComparison.Ordinal));
+        return line switch
+        {
+            null => "crashed",
+            "crashed" => "bad touch-down",
+            _ => line,
+        };
+    }
+
     private static float Reached(GameManager gm)
     {
         var length = gm.levelData?.terrainLength ?? 0;
@@ -76,6 +88,7 @@ public static class RaceSimulation
             throw new InvalidOperationException($"level {levelId} never became ready to start (state {gm.state})");
         }
         var data = gm.playerData!;
+        using var log = Log.StartCapture();
         var flips = 0;
         var lastFlipCount = 0;
         var gatesPassed = 0;
@@ -151,6 +164,7 @@ public static class RaceSimulation
             gateCount = gateCount,
             exceptions = Loop.caughtExceptions,
             reached = Reached(gm),
+            cause = gm.state == GameState.gameOverCrashed ? Cause(log) : "",
             gameSeconds = Time.time,
         };
     }

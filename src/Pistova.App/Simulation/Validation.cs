@@ -19,7 +19,7 @@ public static partial class Validation
         });
         watch.Stop();
 
-        stdout.WriteLine("level  outcome     place  time s  score  stars  flips  gates");
+        stdout.WriteLine("level  outcome     place  time s  score  stars  flips  gates  reached");
         var failed = 0;
         var noStar = 0;
         var bossWins = 0;
@@ -51,9 +51,9 @@ public static partial class Validation
                 bossLevels++;
                 bossWins += place == 1 ? 1 : 0;
             }
-            var mark = exceptions > 0 ? $"  {exceptions} exception(s)" : "";
+            var mark = (exceptions > 0 ? $"  {exceptions} exception(s)" : "") + (m.Groups["cause"].Success ? "  " + m.Groups["cause"].Value : "");
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{id,5}  {outcome,-10}  {place,5}  {m.Groups["time"].Value,6}  {m.Groups["score"].Value,5}  {stars,5}  {m.Groups["flips"].Value,5}  {m.Groups["gates"].Value,5}{mark}"));
+                $"{id,5}  {outcome,-10}  {place,5}  {m.Groups["time"].Value,6}  {m.Groups["score"].Value,5}  {stars,5}  {m.Groups["flips"].Value,5}  {m.Groups["gates"].Value,5}  {m.Groups["reached"].Value,5} %{mark}"));
         }
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"validate: {RaceSimulation.LevelCount - failed}/{RaceSimulation.LevelCount} finished, {noStar} without a star, boss races won {bossWins}/{bossLevels}, {watch.Elapsed.TotalSeconds:0.0} s with {jobs} jobs"));
@@ -103,6 +103,6 @@ public static partial class Validation
 
     private static string Shorten(string s) => s.Length <= 160 ? s : s[..160] + "…";
 
-    [GeneratedRegex(@"^level \d+: (?<outcome>\w+), place (?<place>\d+), time (?<time>[\d.]+) s, score (?<score>-?\d+) .*stars (?<stars>\d+), flips (?<flips>\d+), gates passed (?<gates>\d+/\d+), exceptions (?<exceptions>\d+)")]
+    [GeneratedRegex(@"^level \d+: (?<outcome>\w+), place (?<place>\d+), time (?<time>[\d.]+) s, score (?<score>-?\d+) .*stars (?<stars>\d+), flips (?<flips>\d+), gates passed (?<gates>\d+/\d+), reached (?<reached>\d+) %, exceptions (?<exceptions>\d+)(, (?<cause>.*))?")]
     private static partial Regex ResultLine();
 }

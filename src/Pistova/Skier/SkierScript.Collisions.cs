@@ -194,6 +194,7 @@ public partial class SkierScript
     {
         if (isPlayer)
         {
+            Log.Info("ran into " + o.name);
             GameManager.instance?.Crashed();
             boostParty?.party?.Stop();
             CameraScript.instance?.CameraShake(1f, 0.5f, 1f);
