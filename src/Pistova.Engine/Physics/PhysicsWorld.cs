@@ -974,6 +974,30 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         AfterStep();
     }
 
+    // Kinematic bodies that touch nothing need not follow their transforms every step (a skier's bones while it is
+    // animated), unless a joint ties them to a body that does.
+    private readonly HashSet<RigidBody> mustFollow = [];
+
+    private void MarkBodiesThatMustFollow()
+    {
+        mustFollow.Clear();
+        foreach (var j in joints)
+        {
+            if (j.builtBody1 is not { } a || j.builtBody2 is not { } b)
+            {
+                continue;
+            }
+            if (!Resting(a) || !Resting(b))
+            {
+                mustFollow.Add(a);
+                mustFollow.Add(b);
+            }
+        }
+    }
+
+    private static bool Resting(RigidBody jb) =>
+        jb.Tag is Rigidbody { isKinematic: true, hasMoveTarget: false, detectCollisions: false };
+
     private void BeforeStep(float dt)
     {
         rescaled.Clear();
@@ -989,10 +1013,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             SyncMesh(m);
         }
+        MarkBodiesThatMustFollow();
         foreach (var rb in bodies)
         {
             var jb = rb.body!;
             var t = rb.transform;
+            if (rb.isKinematic && !rb.hasMoveTarget && !rb.detectCollisions && !mustFollow.Contains(jb))
+            {
+                // Touching nothing and held by nothing that moves: it is put where its transform is when that changes.
+                continue;
+            }
             var tp = t.position;
             var tr = t.rotation;
             if (rb.isKinematic)
