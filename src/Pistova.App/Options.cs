@@ -16,7 +16,7 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation, skier, course-objects (a new view every 150 frames)
+          --scene NAME           open one scene alone: demo, orientation, shadows, skier, course-objects (a new view every 150 frames)
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
@@ -24,7 +24,7 @@ public sealed class Options
           --smoke                run the demo for 120 frames without a window and exit
         """;
 
-    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "course-objects"];
+    public static readonly string[] KnownScenes = ["demo", "orientation", "shadows", "skier", "course-objects"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render"];
 
