@@ -73,6 +73,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(Scene scene)
     {
         current = default;
+        var uploadsBefore = meshes.uploads;
         meshes.BeginFrame();
         var camera = MainCamera(scene);
         if (camera is null)
@@ -154,6 +155,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             smoothing.End();
         }
         meshes.EndFrame();
+        current.uploads = meshes.uploads - uploadsBefore;
         stats = current;
     }
 

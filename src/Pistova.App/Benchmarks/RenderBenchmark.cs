@@ -42,6 +42,8 @@ public static class RenderBenchmark
         // Processor time of every thread (the software rasteriser's too): what the frames cost, whatever else the machine runs.
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var uploads = 0L;
         var measured = 0;
         for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++, measured++)
         {
@@ -50,7 +52,9 @@ public static class RenderBenchmark
             tris[i] = runner.renderer.stats.triangles;
             calls[i] = runner.renderer.stats.drawCalls;
             culled += runner.renderer.stats.culled;
+            uploads += runner.renderer.stats.uploads;
         }
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, measured);
         process.Refresh();
         var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, measured);
         var inv = CultureInfo.InvariantCulture;
@@ -59,6 +63,7 @@ public static class RenderBenchmark
         stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
         stdout.WriteLine(string.Format(inv, "processor time: {0:F2} ms a frame over all threads (on {1} cores; the wall time above grows when other work shares them)", cpuPerFrame, Environment.ProcessorCount));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
+        stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
         SceneManager.Reset();
         return 0;
     }
