@@ -124,6 +124,7 @@ public static class AppMain
         return options.scene switch
         {
             "orientation" => Window(options, stdout, stderr, OrientationScene.Name, OrientationScene.Build),
+            "shadows" => Window(options, stdout, stderr, ShadowScene.Name, ShadowScene.Build),
             SkierScene.Name => Window(options, stdout, stderr, SkierScene.Name, SkierScene.Build),
             JumpScene.Name => Window(options, stdout, stderr, JumpScene.Name, JumpScene.Build),
             CourseObjectsScene.Name => Window(options, stdout, stderr, CourseObjectsScene.Name, CourseObjectsScene.Build),

@@ -16,7 +16,7 @@ public sealed class Options
           --quality N            rendering preset: 0 the full look (default), 1 the cheaper one
           --msaa                 also ask the graphics driver for 4x multisampling
           --demo                 show the rendering demo (a fogged slope, a rider, a trail, snow spray)
-          --scene NAME           open one scene alone: demo, orientation, skier, jump (a flip, a landing, a crash),
+          --scene NAME           open one scene alone: demo, orientation, shadows, skier, jump (a flip, a landing, a crash),
                                  course-objects (a new view every 150 frames), trails (a skier carving, its grooves and spray),
                                  screens (start, race, game over, boss, level complete; 240 frames each)
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
@@ -34,7 +34,7 @@ public sealed class Options
           --soak MINUTES         random presses, drags and taps in simulated time across levels; exit 1 on an exception
         """;
 
-    public static readonly string[] KnownScenes = ["demo", "orientation", "skier", "jump", "course-objects", "trails", "screens"];
+    public static readonly string[] KnownScenes = ["demo", "orientation", "shadows", "skier", "jump", "course-objects", "trails", "screens"];
 
     public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render", "race"];
 

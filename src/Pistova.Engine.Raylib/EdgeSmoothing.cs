@@ -31,15 +31,21 @@ internal sealed class EdgeSmoothing : IDisposable
 
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The five taps at texel centres read single texels: a filtered read of a centre gives the same colour at a
+        // quarter of the software rasteriser's work. Only the blur taps between texels need filtering.
+        vec3 At(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 p = ivec2(uv / texel);
+            vec3 m = At(p, last);
             float lm = Luma(m);
-            float nw = Luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = Luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float sw = Luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float se = Luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float nw = Luma(At(p + ivec2(-1, -1), last));
+            float ne = Luma(At(p + ivec2(1, -1), last));
+            float sw = Luma(At(p + ivec2(-1, 1), last));
+            float se = Luma(At(p + ivec2(1, 1), last));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.03, hi * 0.1))

@@ -1,4 +1,5 @@
 // Draws what the engine's culler picked for the main camera: solid meshes in instanced runs, then blended meshes, ribbons and particles.
+// Only what is lit and within the shadow reach pays for the shadow lookup; the rest is drawn with the plain program.
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -13,6 +14,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     private readonly SceneShader plainShader;
     private readonly SceneShader? shadowShader;
+    private readonly SceneShader? depthShader;
     private SceneShader shader;
     private readonly GpuMeshCache meshes = new();
     private readonly RenderFrame frame = new();
@@ -36,11 +38,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private bool boundForShadow;
     private BlendMode boundBlend = BlendMode.Alpha;
     private RenderStats current;
+    private bool shadowsOn;
 
 
     public RaylibRenderer(bool shadows = true)
     {
-        plainShader = new SceneShader(shadows: false);
+        plainShader = new SceneShader(SceneShaderVariant.Plain);
         shader = plainShader;
         particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity));
         ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2));
@@ -55,7 +58,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (shadows)
         {
             shadowMap = new ShadowMap(1024);
-            shadowShader = new SceneShader(shadows: true);
+            shadowShader = new SceneShader(SceneShaderVariant.Shadowed);
+            depthShader = new SceneShader(SceneShaderVariant.DepthOnly);
         }
     }
 
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     public void Render(Scene scene)
     {
         current = default;
+        var uploadsBefore = meshes.uploads;
         meshes.BeginFrame();
         var camera = MainCamera(scene);
         if (camera is null)
@@ -89,7 +94,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));
         var light = MainLight(scene);
-        var shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
+        shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
         RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
         current.culled = frame.culled;
         current.visibleItems = frame.opaque.Count + frame.transparent.Count;
@@ -99,17 +104,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ActiveTextureSlot(WhiteSlot);
         Rlgl.EnableTexture(textures.Get(null));
         Rlgl.ActiveTextureSlot(0);
+        // Whatever drew since the last frame (the canvas, rlgl's batch) left its own program bound.
+        shader = plainShader;
+        boundMaterial = null;
+        Rlgl.EnableShader(shader.id);
         var lightViewProj = Matrix4x4.Identity;
         if (shadowsOn)
         {
-            shader = plainShader;
-            Rlgl.EnableShader(shader.id);
             lightViewProj = ShadowPass(light!, camera);
+            Use(shadowShader!);
+            SetFrameUniforms(camera, light, lightViewProj);
         }
-        shader = shadowsOn ? shadowShader! : plainShader;
-        Rlgl.EnableShader(shader.id);
-
-        SetFrameUniforms(camera, light, lightViewProj, shadowsOn);
+        Use(plainShader);
+        SetFrameUniforms(camera, light, lightViewProj);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
@@ -119,9 +126,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         boundBlend = BlendMode.Alpha;
         boundMaterial = null;
 
-        DrawItems(frame.opaque, false);
+        // Near before far, and the objects standing on the snow before the snow field, so the depth test throws
+        // away hidden fragments before they are shaded.
+        DrawItems(frame.opaque, Pass.ShadowedObjects);
+        DrawItems(frame.opaque, Pass.ShadowedChunks);
+        DrawItems(frame.opaque, Pass.PlainObjects);
+        DrawItems(frame.opaque, Pass.PlainChunks);
         Rlgl.DisableDepthMask();
-        DrawItems(frame.transparent, false);
+        DrawItems(frame.transparent, Pass.All);
         DrawTrails();
         DrawParticles(camera);
 
@@ -143,6 +155,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
             smoothing.End();
         }
         meshes.EndFrame();
+        current.uploads = meshes.uploads - uploadsBefore;
         stats = current;
     }
 
@@ -164,7 +177,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         return l is not null && l.gameObject.scene == scene ? l : null;
     }
 
-    private void SetFrameUniforms(Camera camera, Light? light, Matrix4x4 lightViewProj, bool shadowsOn)
+    /// <summary>The frame's camera, sun and fog on the program in use.</summary>
+    private void SetFrameUniforms(Camera camera, Light? light, Matrix4x4 lightViewProj)
     {
         SetMatrix(shader.viewProj, frame.viewProjection);
         SetMatrix(shader.lightViewProj, lightViewProj);
@@ -192,7 +206,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         shader.SetInt(shader.texture0, 0);
         shader.SetInt(shader.shadowMap, 1);
         shader.SetFloat(shader.depthBias, 0f);
-        if (shadowsOn)
+        if (shader.variant == SceneShaderVariant.Shadowed)
         {
             shader.SetFloat(shader.shadowReach, Quality.shadowDistance);
             shader.SetFloat(shader.shadowSize, shadowMap!.size);
@@ -206,20 +220,58 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var lightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
         shadowMap.Begin();
-        SetMatrix(shader.viewProj, lightViewProj);
-        shader.SetInt(shader.fogOn, 0);
-        shader.SetInt(shader.texture0, 0);
-        shader.SetInt(shader.lit, 0);
-        shader.SetFloat(shader.depthBias, 0f);
+        // Solid casters go through the depth-only program; cut-out ones need their texture's alpha, so the plain one.
+        foreach (var program in (ReadOnlySpan<SceneShader>)[depthShader!, plainShader])
+        {
+            Use(program);
+            SetMatrix(shader.viewProj, lightViewProj);
+            shader.SetInt(shader.fogOn, 0);
+            shader.SetInt(shader.texture0, 0);
+            shader.SetInt(shader.lit, 0);
+            shader.SetFloat(shader.depthBias, 0f);
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Casters drawn without culling, so thin and open meshes throw shadows too.
         Rlgl.DisableBackfaceCulling();
         boundMaterial = null;
-        DrawItems(frame.shadowCasters, true);
+        DrawItems(frame.shadowCasters, Pass.Casters);
         shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
         return lightViewProj;
     }
+
+    /// <summary>Switches to <paramref name="program"/>; materials are bound again, as their settings live in each program.</summary>
+    private void Use(SceneShader program)
+    {
+        if (ReferenceEquals(program, shader))
+        {
+            return;
+        }
+        shader = program;
+        boundMaterial = null;
+        Rlgl.EnableShader(program.id);
+    }
+
+    // The program an item is drawn with: the shadow lookup only where a shadow can fall and the material is lit.
+    private SceneShader ProgramFor(in DrawItem item, Pass pass)
+    {
+        if (pass == Pass.Casters)
+        {
+            return item.material.renderMode == RenderMode.Cutout ? plainShader : depthShader!;
+        }
+        return Shadowed(item.material, item.distance) ? shadowShader! : plainShader;
+    }
+
+    private bool Shadowed(Material m, float distance) => shadowsOn && !m.unlit && distance <= Quality.shadowDistance;
+
+    private bool Takes(in DrawItem item, Pass pass) => pass switch
+    {
+        Pass.ShadowedObjects => item.chunk < 0 && Shadowed(item.material, item.distance),
+        Pass.ShadowedChunks => item.chunk >= 0 && Shadowed(item.material, item.distance),
+        Pass.PlainObjects => item.chunk < 0 && !Shadowed(item.material, item.distance),
+        Pass.PlainChunks => item.chunk >= 0 && !Shadowed(item.material, item.distance),
+        _ => true,
+    };
 
     private void BindMaterial(Material m, bool forShadow)
     {
@@ -272,19 +324,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    // Runs of the same mesh, range and material go out as instanced calls of up to 64 matrices.
-    private void DrawItems(List<DrawItem> items, bool forShadow)
+    // Runs of the same mesh, range and material (among the items the pass takes) go out as instanced calls of up to 64 matrices.
+    private void DrawItems(List<DrawItem> items, Pass pass)
     {
+        var forShadow = pass == Pass.Casters;
         var i = 0;
         while (i < items.Count)
         {
             var first = items[i];
+            if (!Takes(first, pass))
+            {
+                i++;
+                continue;
+            }
             var j = i + 1;
-            while (j < items.Count && SameRun(first, items[j]))
+            while (j < items.Count && SameRun(first, items[j]) && Takes(items[j], pass))
             {
                 j++;
             }
-            BindMaterial(first.material, forShadow);
+            var program = ProgramFor(first, pass);
+            Use(program);
+            if (program.variant != SceneShaderVariant.DepthOnly)
+            {
+                BindMaterial(first.material, forShadow);
+            }
             if (first.chunk >= 0)
             {
                 var chunks = GridChunks.For(first.mesh)!;
@@ -367,9 +430,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         ribbonBuffer.Update(ribbonVertices, used);
-        SetIdentityModel();
-        shader.SetFloat(shader.depthBias, 0.0004f);
-        Rlgl.EnableVertexArray(ribbonBuffer.vao);
         for (var i = 0; i < frame.trails.Count; i++)
         {
             var (start, pairs) = ribbonRanges[i];
@@ -377,14 +437,29 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 continue;
             }
-            BindMaterial(frame.trails[i].material ?? defaultTrailMaterial, false);
+            var material = frame.trails[i].material ?? defaultTrailMaterial;
+            UseForOverlay(material, Vector3.Distance(frame.trails[i].bounds.center, frame.cameraPosition));
+            // Ribbons lie on the snow: pulled a little towards the camera so they win the depth test.
+            shader.SetFloat(shader.depthBias, 0.0004f);
+            BindMaterial(material, false);
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableVertexArray(ribbonBuffer.vao);
             Rlgl.DrawVertexArrayElementsInstanced(start * 6, (pairs - 1) * 6, null, 1);
             current.drawCalls++;
             current.triangles += (pairs - 1) * 2;
+            shader.SetFloat(shader.depthBias, 0f);
         }
-        shader.SetFloat(shader.depthBias, 0f);
+    }
+
+    // Ribbons and particles are drawn from one buffer at the origin: the program takes the identity as its model.
+    private void UseForOverlay(Material material, float distance)
+    {
+        var program = Shadowed(material, distance) ? shadowShader! : plainShader;
+        if (!ReferenceEquals(program, shader))
+        {
+            Use(program);
+        }
+        SetIdentityModel();
     }
 
     private void DrawParticles(Camera camera)
@@ -444,7 +519,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         particleBuffer.Update(particleVertices, used * 4);
-        SetIdentityModel();
         for (var i = 0; i < frame.particles.Count; i++)
         {
             var (start, quads) = particleRanges[i];
@@ -452,7 +526,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             {
                 continue;
             }
-            BindMaterial(frame.particles[i].material ?? defaultParticleMaterial, false);
+            var material = frame.particles[i].material ?? defaultParticleMaterial;
+            UseForOverlay(material, Vector3.Distance(frame.particles[i].transform.position, frame.cameraPosition));
+            BindMaterial(material, false);
             Rlgl.DisableBackfaceCulling();
             Rlgl.EnableVertexArray(particleBuffer.vao);
             Rlgl.DrawVertexArrayElementsInstanced(start * 6, quads * 6, null, 1);
@@ -512,6 +588,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         ribbonBuffer.Dispose();
         shadowMap?.Dispose();
         shadowShader?.Dispose();
+        depthShader?.Dispose();
         plainShader.Dispose();
         smoothing.Dispose();
     }

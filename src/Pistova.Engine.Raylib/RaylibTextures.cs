@@ -6,7 +6,8 @@ namespace Pistova.Engine.Raylib;
 public sealed unsafe class RaylibTextures : IDisposable
 {
     private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly Texture2D white = TextureFactory.White();
+    // Every untextured material samples this: unfiltered, one read a fragment gives the same white as a filtered lookup.
+    private readonly Texture2D white = MakeWhite();
 
     private sealed class Entry
     {
@@ -45,6 +46,13 @@ public sealed unsafe class RaylibTextures : IDisposable
     {
         var t = texture ?? white;
         return new Raylib_cs.Texture2D { Id = Get(t), Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    private static Texture2D MakeWhite()
+    {
+        var t = TextureFactory.White();
+        t.filterMode = FilterMode.Point;
+        return t;
     }
 
     private static uint Upload(Texture2D t)

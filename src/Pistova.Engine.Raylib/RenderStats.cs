@@ -9,4 +9,7 @@ public struct RenderStats
     public int culled;
     public int particles;
     public int shadowCasters;
+
+    /// <summary>Meshes, parts or chunks sent to the GPU during the frame (0 once everything in view is there).</summary>
+    public int uploads;
 }

@@ -62,6 +62,12 @@ internal sealed class SceneShader : IDisposable
         """;
 
     private const string FragmentSource = """
+        #if DEPTH_ONLY
+        // Nothing to shade: the depth is all the shadow map keeps, and a shader that cannot discard lets the
+        // rasteriser test and write depth before running it.
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        #else
         in vec2 fragUV;
         in vec4 fragColor;
         in vec3 fragAmbient;
@@ -113,13 +119,15 @@ internal sealed class SceneShader : IDisposable
             c.rgb = fogToBlack == 1 ? c.rgb * (1.0 - fragFog) : mix(c.rgb, fogColor, fragFog);
             finalColor = c;
         }
+        #endif
         """;
 
-    /// <summary>The program with or without the shadow lookup; the software rasteriser runs every branch, so the variant is compiled apart.</summary>
-    public SceneShader(bool shadows)
+    /// <summary>One build of the program; the software rasteriser runs every branch, so each variant is compiled apart.</summary>
+    public SceneShader(SceneShaderVariant variant)
     {
-        this.shadows = shadows;
-        var head = "#version 330\n#define SHADOWS " + (shadows ? "1" : "0") + "\n";
+        this.variant = variant;
+        var head = "#version 330\n#define SHADOWS " + (variant == SceneShaderVariant.Shadowed ? "1" : "0") +
+            "\n#define DEPTH_ONLY " + (variant == SceneShaderVariant.DepthOnly ? "1" : "0") + "\n";
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -154,7 +162,7 @@ internal sealed class SceneShader : IDisposable
     public readonly int twoSided;
     public readonly int colDiffuse, lightDir, lightColor, ambient, lit, alphaCutoff, fogOn, fogToBlack, fogColor, fogRange, cameraPos;
     public readonly int shadowStrength, shadowReach, shadowSize;
-    public readonly bool shadows;
+    public readonly SceneShaderVariant variant;
 
     public uint id => shader.Id;
 

@@ -1,6 +1,7 @@
 // Times the slope's height samples and the building of the longest course, headless, and prints the figures against their targets.
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Pistova.Content;
 using Pistova.Content.Templates;
 using Pistova.Course;
@@ -14,7 +15,12 @@ public static class CourseBenchmark
     public const int Samples = 1_000_000;
     public const int Length = 547;
     public const int TreeNum = 1000;
+    /// <summary>Warm-up builds at least, and at most while the JIT keeps recompiling hot methods.</summary>
     public const int WarmUpBuilds = 10;
+    public const int MaxWarmUpBuilds = 120;
+
+    /// <summary>Builds in a row that compiled no method, after which the code is taken as settled.</summary>
+    public const int SettledBuilds = 5;
     public const int MeasuredBuilds = 15;
 
     public const double SampleTargetNs = 150;
@@ -71,8 +77,10 @@ public static class CourseBenchmark
         terrain.levelData = recipe;
 
         var (ns, bytes) = TimeSamples(terrain);
-        var plain = TimeBuilds(runner, universe, recipe, stage, updateCollider: false, out var placed, out var plainAlloc);
-        var withColliders = TimeBuilds(runner, universe, recipe, stage, updateCollider: true, out _, out var colliderAlloc);
+        var deferred = TimeBuilds(runner, universe, recipe, stage, updateCollider: false);
+        var full = TimeBuilds(runner, universe, recipe, stage, updateCollider: true);
+        var (plain, withColliders) = (deferred.times, full.times);
+        var placed = deferred.placed;
 
         var inv = CultureInfo.InvariantCulture;
         var gates = recipe.gateList!.Count;
@@ -82,9 +90,12 @@ public static class CourseBenchmark
         stdout.WriteLine("| measure | figure | target |");
         stdout.WriteLine("|---|---|---|");
         stdout.WriteLine(string.Format(inv, "| GetTerrainPos | {0:F1} ns a sample, {1} bytes over {2:N0} samples | ≤ {3} ns, 0 bytes |", ns, bytes, Samples, SampleTargetNs));
-        stdout.WriteLine(string.Format(inv, "| SetupGameLevel, colliders deferred | median {0:F1} ms (min {1:F1}, max {2:F1}; {3:F1} MB allocated) | ≤ {4} ms |", RenderBenchmark.Percentile(plain, 0.5), plain.Min(), plain.Max(), plainAlloc / 1e6, BuildTargetMs));
-        stdout.WriteLine(string.Format(inv, "| SetupGameLevel with colliders | median {0:F1} ms (min {1:F1}, max {2:F1}; {3:F1} MB allocated) | ≤ {4} ms |", RenderBenchmark.Percentile(withColliders, 0.5), withColliders.Min(), withColliders.Max(), colliderAlloc / 1e6, BuildWithCollidersTargetMs));
-        stdout.WriteLine(string.Format(inv, "builds: {0} warm-up and {1} timed each; every build is cleared and a frame run before the next", WarmUpBuilds, MeasuredBuilds));
+        stdout.WriteLine(string.Format(inv, "| SetupGameLevel, colliders deferred | median {0:F1} ms (min {1:F1}, max {2:F1}; {3:F1} MB allocated) | ≤ {4} ms |", RenderBenchmark.Percentile(plain, 0.5), plain.Min(), plain.Max(), deferred.bytesPerBuild / 1e6, BuildTargetMs));
+        stdout.WriteLine(string.Format(inv, "| SetupGameLevel with colliders | median {0:F1} ms (min {1:F1}, max {2:F1}; {3:F1} MB allocated) | ≤ {4} ms |", RenderBenchmark.Percentile(withColliders, 0.5), withColliders.Min(), withColliders.Max(), full.bytesPerBuild / 1e6, BuildWithCollidersTargetMs));
+        stdout.WriteLine(string.Format(inv,
+            "builds: {0} timed each after {1} and {2} warm-up builds (until {3} in a row compiled no method); every build is cleared and a frame run before the next",
+            MeasuredBuilds, deferred.warmUps, full.warmUps, SettledBuilds));
+        stdout.WriteLine(string.Format(inv, "first build on cold code: {0:F1} ms (colliders deferred)", deferred.firstBuild));
         if (standIns.Count > 0)
         {
             stdout.WriteLine("stand-ins: " + string.Join(", ", standIns));
@@ -160,28 +171,53 @@ public static class CourseBenchmark
         throw new UnreachableException();
     }
 
-    private static double[] TimeBuilds(HeadlessRunner runner, GameUniverse universe, LevelData recipe, Stage stage, bool updateCollider, out int placed, out long bytesPerBuild)
+    private static BuildTimes TimeBuilds(HeadlessRunner runner, GameUniverse universe, LevelData recipe, Stage stage, bool updateCollider)
     {
-        var times = new double[MeasuredBuilds];
-        placed = 0;
-        long bytes = 0;
-        for (var i = 0; i < WarmUpBuilds + MeasuredBuilds; i++)
+        var result = new BuildTimes { times = new double[MeasuredBuilds] };
+        // Tiered compilation first runs every method unoptimised, then instrumented, then optimised in the background: a
+        // build timed before that has settled measures the JIT, not the builder. The warm-up goes on until several builds
+        // in a row compiled nothing (the first build, on cold code, is reported apart).
+        var quiet = 0;
+        for (var i = 0; i < MaxWarmUpBuilds && (i < WarmUpBuilds || quiet < SettledBuilds); i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            universe.SetupGameLevel(recipe, stage, spectators: true, updateCollider);
-            sw.Stop();
-            var after = GC.GetAllocatedBytesForCurrentThread();
-            if (i >= WarmUpBuilds)
+            var compiled = JitInfo.GetCompiledMethodCount();
+            var ms = Build(runner, universe, recipe, stage, updateCollider, out _, out result.placed);
+            if (i == 0)
             {
-                times[i - WarmUpBuilds] = sw.Elapsed.TotalMilliseconds;
-                bytes += after - before;
+                result.firstBuild = ms;
             }
-            placed = universe.decorationList.Count;
-            universe.Clear();
-            runner.Step(1);
+            quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            result.warmUps++;
         }
-        bytesPerBuild = bytes / MeasuredBuilds;
-        return times;
+        long bytes = 0;
+        for (var i = 0; i < MeasuredBuilds; i++)
+        {
+            result.times[i] = Build(runner, universe, recipe, stage, updateCollider, out var allocated, out result.placed);
+            bytes += allocated;
+        }
+        result.bytesPerBuild = bytes / MeasuredBuilds;
+        return result;
+    }
+
+    private static double Build(HeadlessRunner runner, GameUniverse universe, LevelData recipe, Stage stage, bool updateCollider, out long allocated, out int placed)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        universe.SetupGameLevel(recipe, stage, spectators: true, updateCollider);
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        placed = universe.decorationList.Count;
+        universe.Clear();
+        runner.Step(1);
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private sealed class BuildTimes
+    {
+        public double[] times = [];
+        public double firstBuild;
+        public int warmUps;
+        public int placed;
+        public long bytesPerBuild;
     }
 }

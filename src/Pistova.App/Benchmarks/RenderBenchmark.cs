@@ -1,4 +1,5 @@
 // Times frames of a heavy synthetic level seen as in a race and prints median and 99th-percentile frame time, triangles and draw calls.
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Pistova.App.Demo;
@@ -38,19 +39,31 @@ public static class RenderBenchmark
         {
             runner.Frame();
         }
-        for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++)
+        // Processor time of every thread (the software rasteriser's too): what the frames cost, whatever else the machine runs.
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var uploads = 0L;
+        var measured = 0;
+        for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++, measured++)
         {
             runner.Frame();
             frames[i] = runner.lastFrameSeconds * 1000.0;
             tris[i] = runner.renderer.stats.triangles;
             calls[i] = runner.renderer.stats.drawCalls;
             culled += runner.renderer.stats.culled;
+            uploads += runner.renderer.stats.uploads;
         }
+        var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, measured);
+        process.Refresh();
+        var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, measured);
         var inv = CultureInfo.InvariantCulture;
         stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(Quality.antiAliasing ? "edge smoothing" : "no edge smoothing")}{(options.msaa ? ", 4x MSAA asked" : "")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames of 1/60 s at {RaceSpeed} m/s, view {ViewDistance} m");
         stdout.WriteLine($"widgets: {widgets} drawn over the course");
         stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
+        stdout.WriteLine(string.Format(inv, "processor time: {0:F2} ms a frame over all threads (on {1} cores; the wall time above grows when other work shares them)", cpuPerFrame, Environment.ProcessorCount));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
+        stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
         SceneManager.Reset();
         return 0;
     }

@@ -34,7 +34,7 @@ public sealed class LodGroup : Component
                 }
             }
         }
-        lodLevels = (levels ?? []).OrderBy(l => l.maxDistance).ToArray();
+        lodLevels = Sorted(levels ?? []);
         foreach (var l in lodLevels)
         {
             foreach (var r in l.renderers)
@@ -42,6 +42,25 @@ public sealed class LodGroup : Component
                 r.lodGroup = this;
             }
         }
+    }
+
+    // Near to far, equal reaches kept in the order given; a group has two or three levels, and a course a thousand
+    // groups, so an insertion sort on a copy beats building a LINQ ordering for each.
+    private static LodLevel[] Sorted(LodLevel[] levels)
+    {
+        var sorted = (LodLevel[])levels.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var level = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].maxDistance > level.maxDistance)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = level;
+        }
+        return sorted;
     }
 
     /// <summary>

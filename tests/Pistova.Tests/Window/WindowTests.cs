@@ -1,4 +1,4 @@
-// The real window under a display: the demo renders a picture with the sky on top, and the view is not mirrored.
+// The real window under a display: the demo renders a picture with the sky on top, the view is not mirrored, the sun throws shadows.
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -122,5 +122,23 @@ public sealed class WindowTests
         // Image rows run from the top.
         Assert.True(blue.y < 0.4, $"the block above is not at the top ({blue.y:F2})");
         Assert.InRange(blue.x, 0.45, 0.55);
+    }
+
+    // Grey snow in the lower half: the block's shadow (the lit snow is white, the block red, the sky blue).
+    [DisplayTheory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void TheSunsShadowGreysTheSnowOnlyWhereThePresetDrawsShadows(int quality, bool shadowed)
+    {
+        var (w, h, px) = Shoot("--scene", "shadows", "--frames", "3", "--window", "640x360", "--quality", quality.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var grey = px.Skip(w * h / 2).Count(c => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 12 && c.R is > 90 and < 215);
+        if (shadowed)
+        {
+            Assert.True(grey > 1000, $"no shadow falls from the block ({grey} grey pixels)");
+        }
+        else
+        {
+            Assert.True(grey < 50, $"the cheaper preset draws a shadow ({grey} grey pixels)");
+        }
     }
 }
