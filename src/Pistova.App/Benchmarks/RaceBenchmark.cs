@@ -123,7 +123,9 @@ public static class RaceBenchmark
         frame();
         if (GameManager.instance is { levelData: { } ld } gm)
         {
+            // An empty list alone would bring the default opponents back.
             ld.enemies = [];
+            ld.enemyNum = 0;
             gm.RetryButtonTapped();
         }
     }
@@ -140,6 +142,7 @@ public static class RaceBenchmark
         var times = new double[MeasuredSteps];
         var speeds = new double[MeasuredSteps];
         long bytes = 0;
+        var allocating = 0;
         var warm = 0;
         var measured = 0;
         var frames = 0;
@@ -167,6 +170,7 @@ public static class RaceBenchmark
             speeds[measured] = GameManager.instance?.player?.speed ?? 0f;
             times[measured++] = clock.lastMilliseconds;
             bytes += clock.lastBytes;
+            allocating += clock.lastBytes > 0 ? 1 : 0;
         }
         SceneManager.Reset();
         if (measured < MeasuredSteps)
@@ -179,6 +183,9 @@ public static class RaceBenchmark
         stdout.WriteLine(string.Format(inv,
             "race step (headless, every component's physics-step hook and the physics): median {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms; {3:F1} bytes allocated a step after {4} warm-up steps | target ≤ {5} ms median, 0 bytes",
             times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps, StepTargetMs));
+        // A passed gate, a snowflake or a take-down makes its floating label in the step it happens; the rest allocate nothing.
+        stdout.WriteLine(string.Format(inv, "race step allocations: {0} of {1} steps allocated anything (the steps with a gate, a snowflake or a label in them)",
+            allocating, MeasuredSteps));
         stdout.WriteLine(string.Format(inv, "race: {0} steps timed at a median {1:F1} m/s (max {2:F1}); {3} races ended, ran past the finish or stood still and were built again ({4} stood still for {5} frames)",
             MeasuredSteps, RenderBenchmark.Percentile(speeds, 0.5), speeds.Max(), pilot.rebuilds, pilot.stalls, RacePilot.StallFrames));
         return 0;
