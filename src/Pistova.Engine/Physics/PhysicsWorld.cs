@@ -20,7 +20,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     // first step after bodies or a mesh arrive carries blank arbiters (no contact points, so the solver ignores them)
     // that make Jitter grow all of that at once; they are removed as soon as that step ends.
     private const int MeshContactReserve = 512;
-    private const int BodyContactReserve = 24;
+    private const int BodyContactReserve = 48;
 
     // Each arriving body is also linked to this many of the others arriving with it, which sizes its connection list.
     private const int ConnectionReserve = 4;
