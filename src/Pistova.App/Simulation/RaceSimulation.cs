@@ -22,13 +22,7 @@ public static class RaceSimulation
         {
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
-        var sandbox = Directory.CreateTempSubdirectory("pistova-race-").FullName;
-        var toConsole = Log.toConsole;
-        var toFile = Log.toFile;
-        Log.toConsole = false;
-        Log.toFile = false;
-        DataFolder.Override(sandbox);
-        try
+        return Sandbox.Run("pistova-race-", () =>
         {
             Preferences.SetInt("stage", levelId / 10);
             Preferences.SetInt("level", (levelId % 10) + 1);
@@ -37,28 +31,10 @@ public static class RaceSimulation
             {
                 EngineRandom.InitState(s);
             }
-            MouseManager.mouseButton = false;
             SceneManager.Register(MainScene.Name, MainScene.Build);
             SceneManager.LoadScene(MainScene.Name);
             return Race(levelId, runner, autopilot ? new Autopilot(runner) : null, afterFrame);
-        }
-        finally
-        {
-            SceneManager.Reset();
-            Preferences.Close();
-            DataFolder.Override(null);
-            Log.toConsole = toConsole;
-            Log.toFile = toFile;
-            MouseManager.mouseButton = false;
-            try
-            {
-                Directory.Delete(sandbox, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
+        });
     }
 
     // The player's run ends on a tree or rock, a bad touch-down or a stall; each logs its own line.

@@ -17,33 +17,7 @@ public static class SoakRun
     /// <summary>0 when no exception was seen in <paramref name="minutes"/> of simulated play, else 1.</summary>
     public static int Run(float minutes, int seed, TextWriter stdout)
     {
-        var sandbox = Directory.CreateTempSubdirectory("pistova-soak-").FullName;
-        var toConsole = Log.toConsole;
-        var toFile = Log.toFile;
-        Log.toConsole = false;
-        Log.toFile = false;
-        DataFolder.Override(sandbox);
-        try
-        {
-            return Soak(minutes, seed, stdout);
-        }
-        finally
-        {
-            SceneManager.Reset();
-            Preferences.Close();
-            DataFolder.Override(null);
-            Log.toConsole = toConsole;
-            Log.toFile = toFile;
-            MouseManager.mouseButton = false;
-            try
-            {
-                Directory.Delete(sandbox, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A leftover temp folder is harmless.
-            }
-        }
+        return Sandbox.Run("pistova-soak-", () => Soak(minutes, seed, stdout));
     }
 
     private static int Soak(float minutes, int seed, TextWriter stdout)
