@@ -42,10 +42,20 @@ public sealed class VirtualDisplay : IDisposable
             {
                 info.ArgumentList.Add(a);
             }
+            // A server killed earlier leaves its socket behind; waiting for it to appear would return at once,
+            // before the new server listens.
+            var socket = $"/tmp/.X11-unix/X{n}";
+            try
+            {
+                File.Delete(socket);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
             var p = Process.Start(info)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{n}";
             var waited = Stopwatch.StartNew();
             while (!File.Exists(socket) && !p.HasExited && waited.Elapsed < TimeSpan.FromSeconds(15))
             {
