@@ -27,6 +27,9 @@ public static partial class StageContent
     // How far before the tutorial ramp the course already runs straight.
     private const float TutorialRunIn = 30f;
 
+    // Metres before any ramp in which the course comes back to the centre line.
+    private const float RampRunIn = 30f;
+
     // Salt for the snowflake draws, so they do not replay the generator's own sequence for the same seed.
     private const int SnowflakeSalt = 7919;
 
@@ -61,6 +64,12 @@ public static partial class StageContent
             EditFirstStage(recipe, level);
         }
         EnemyLineup.Apply(recipe, stageIndex, level);
+        // A ramp on a bend throws the skier straight on while the course swings away under it, into the trees; the
+        // course runs straight at every ramp instead (the generator already keeps the stretch after it straight).
+        if (recipe.pathItems?.Any(static p => p.type is PathItemType.Jump or PathItemType.BigJump) == true)
+        {
+            CourseEdits.StraightenRunIn(recipe, RampRunIn);
+        }
         // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
         recipe.pathMesh = recipe.pathType > 0;
         recipe.weather = WeatherFor(stageIndex, level);
