@@ -30,7 +30,7 @@ public sealed class Autopilot
     private const float LevelOutSeconds = 0.45f;
 
     // Lateral room kept between the skier's line and a tree or rock, metres, and how far ahead they are looked for.
-    private const float TreeClearance = 1.7f;
+    private const float TreeClearance = 2.4f;
     private const float TreeLookAhead = 30f;
 
     private readonly HeadlessRunner runner;
