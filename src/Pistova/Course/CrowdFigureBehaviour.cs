@@ -1,4 +1,4 @@
-// A spectator: dresses itself from the colour lists and cheers out of step with its neighbours.
+// The behaviour of one figure of the crowd (the SpectatorScript component): dresses itself from the colour lists and cheers out of step with its neighbours.
 using Pistova.Engine;
 using Pistova.Foundations;
 
