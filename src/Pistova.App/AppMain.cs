@@ -64,29 +64,9 @@ public static class AppMain
         {
             return SoakRun.Run(soakMinutes, options.seed ?? 1, stdout);
         }
-        if (options.benchmark is "physics" or "all")
+        if (options.benchmark is { } section)
         {
-            stdout.WriteLine("physics: " + PhysicsBenchmark.Run());
-            if (options.benchmark == "physics")
-            {
-                return 0;
-            }
-        }
-        if (options.benchmark is "course" or "all")
-        {
-            var code = CourseBenchmark.Run(stdout);
-            if (options.benchmark == "course" || code != 0)
-            {
-                return code;
-            }
-        }
-        if (options.benchmark is "race" or "all")
-        {
-            var code = RaceBenchmark.RunSteps(stdout);
-            if (code != 0)
-            {
-                return code;
-            }
+            return Benchmark(options, section, stdout, stderr);
         }
         if (options.preview is { } levelId)
         {
@@ -105,18 +85,6 @@ public static class AppMain
             stderr.WriteLine(NoDisplayMessage);
             return 2;
         }
-        if (options.benchmark is "render" or "all")
-        {
-            var code = RenderBenchmark.Run(options, stdout);
-            if (options.benchmark == "render" || code != 0)
-            {
-                return code;
-            }
-        }
-        if (options.benchmark is "race" or "all")
-        {
-            return RaceBenchmark.RunWindow(options, stdout);
-        }
         if (options.preview is { } id)
         {
             return Preview(options, id, stdout, stderr);
@@ -133,6 +101,55 @@ public static class AppMain
             "demo" => Window(options, stdout, stderr, DemoScene.Name, DemoScene.Build),
             _ => Window(options, stdout, stderr, MainScene.Name, MainScene.Build),
         };
+    }
+
+    // Each section prints its own lines; the headline figures come together in one table at the end.
+    private static int Benchmark(Options options, string section, TextWriter stdout, TextWriter stderr)
+    {
+        BenchmarkTable.Clear();
+        var code = Sections(options, section, stdout, stderr);
+        BenchmarkTable.Print(stdout);
+        return code;
+    }
+
+    private static int Sections(Options options, string section, TextWriter stdout, TextWriter stderr)
+    {
+        bool Wants(string name) => section == name || section == "all";
+        if (Wants("physics"))
+        {
+            var physics = PhysicsBenchmark.Run();
+            stdout.WriteLine("physics: " + physics);
+            BenchmarkTable.AddMilliseconds("physics", $"mesh collider build, {physics.fieldTriangles} triangles", physics.buildMedianMs);
+            BenchmarkTable.AddMilliseconds("physics", $"step, {physics.rigidbodies} bodies, median", physics.stepMedianMs);
+            BenchmarkTable.AddBytes("physics", "step allocations", physics.bytesPerStep, 0);
+        }
+        if (Wants("course") && CourseBenchmark.Run(stdout) is var course and not 0)
+        {
+            return course;
+        }
+        if (Wants("race") && RaceBenchmark.RunSteps(stdout) is var steps and not 0)
+        {
+            return steps;
+        }
+        if (Wants("simulate") && SimulateBenchmark.Run(stdout) is var simulate and not 0)
+        {
+            return simulate;
+        }
+        if (!Wants("render") && !Wants("race"))
+        {
+            return 0;
+        }
+        if (!HasDisplay())
+        {
+            stderr.WriteLine(NoDisplayMessage);
+            BenchmarkTable.Add("render", "the window's sections", "skipped: no display");
+            return 2;
+        }
+        if (Wants("render") && RenderBenchmark.Run(options, stdout) is var render and not 0)
+        {
+            return render;
+        }
+        return Wants("race") ? RaceBenchmark.RunWindow(options, stdout) : 0;
     }
 
     // The preview plays no race, so the player data it reads and writes lives in a folder of its own, never in the player's.

@@ -22,8 +22,9 @@ public sealed class Options
           --preview LEVELID      build that level (0 to 199) and fly the camera down it, start to finish, looping
           --frames N             run N frames, then exit
           --screenshot FILE      save the last frame as a PNG (after --frames N, default 60) and exit
-          --benchmark [SECTION]  print benchmark figures: physics, course, render (needs a display), race (its
-                                 window frame needs a display), or all sections
+          --benchmark [SECTION]  print benchmark figures and a summary table: physics, course, render (needs a
+                                 display), race (its window frame needs a display), simulate (headless race
+                                 speed), or all sections
           --smoke                run the demo for 120 frames without a window and exit
           --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
           --simulate LEVELID     race that level (0 to 199) headless at full speed and print one result line
@@ -36,7 +37,7 @@ public sealed class Options
 
     public static readonly string[] KnownScenes = ["demo", "orientation", "shadows", "skier", "jump", "course-objects", "trails", "screens"];
 
-    public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render", "race"];
+    public static readonly string[] BenchmarkSections = ["all", "physics", "course", "render", "race", "simulate"];
 
     public int width { get; private set; } = 1280;
 

@@ -96,6 +96,10 @@ public static class CourseBenchmark
             "builds: {0} timed each after {1} and {2} warm-up builds (until {3} in a row compiled no method); every build is cleared and a frame run before the next",
             MeasuredBuilds, deferred.warmUps, full.warmUps, SettledBuilds));
         stdout.WriteLine(string.Format(inv, "first build on cold code: {0:F1} ms (colliders deferred)", deferred.firstBuild));
+        BenchmarkTable.Add("course", "GetTerrainPos", string.Format(inv, "{0:F1} ns, {1} B", ns, bytes), string.Format(inv, "≤ {0} ns, 0 B", SampleTargetNs), ns <= SampleTargetNs && bytes == 0);
+        BenchmarkTable.AddMilliseconds("course", "SetupGameLevel, colliders deferred, median", RenderBenchmark.Percentile(plain, 0.5), BuildTargetMs);
+        BenchmarkTable.AddMilliseconds("course", "SetupGameLevel with colliders, median", RenderBenchmark.Percentile(withColliders, 0.5), BuildWithCollidersTargetMs);
+        BenchmarkTable.AddMilliseconds("course", "first build on cold code", deferred.firstBuild);
         if (standIns.Count > 0)
         {
             stdout.WriteLine("stand-ins: " + string.Join(", ", standIns));

@@ -183,6 +183,8 @@ public static class RaceBenchmark
         stdout.WriteLine(string.Format(inv,
             "race step (headless, every component's physics-step hook and the physics): median {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms; {3:F1} bytes allocated a step after {4} warm-up steps | target ≤ {5} ms median, 0 bytes",
             times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps, StepTargetMs));
+        BenchmarkTable.AddMilliseconds("race", "step, player alone, median", times[MeasuredSteps / 2], StepTargetMs);
+        BenchmarkTable.AddBytes("race", "step allocations after warm-up", bytes / (double)MeasuredSteps, 0);
         // A passed gate, a snowflake or a take-down makes its floating label in the step it happens; the rest allocate nothing.
         stdout.WriteLine(string.Format(inv, "race step allocations: {0} of {1} steps allocated anything (the steps with a gate, a snowflake or a label in them)",
             allocating, MeasuredSteps));
@@ -231,6 +233,7 @@ public static class RaceBenchmark
             Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), Quality.level, levelId, n, racing,
             RenderBenchmark.Percentile(measured, 0.5), RenderBenchmark.Percentile(measured, 0.99), n > 0 ? measured.Max() : 0,
             (int)RenderBenchmark.Percentile([.. tris[..n].Select(t => (double)t)], 0.5), (int)RenderBenchmark.Percentile([.. calls[..n].Select(c => (double)c)], 0.5)));
+        BenchmarkTable.AddMilliseconds("race", $"window frame, level {levelId}, median", RenderBenchmark.Percentile(measured, 0.5));
         SceneManager.Reset();
         return 0;
     }

@@ -20,6 +20,8 @@ public static class RenderBenchmark
     public const int WarmUpFrames = 180;
     public const int MeasuredFrames = 1200;
 
+    public const double FrameTargetMs = 8.0;
+
     public static int Run(Options options, TextWriter stdout)
     {
         using var runner = new RaylibRunner(new WindowOptions { width = options.width, height = options.height, fullscreen = options.fullscreen, msaa = options.msaa, fixedFrameTime = 1f / 60f });
@@ -61,6 +63,8 @@ public static class RenderBenchmark
         stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(Quality.antiAliasing ? "edge smoothing" : "no edge smoothing")}{(options.msaa ? ", 4x MSAA asked" : "")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames of 1/60 s at {RaceSpeed} m/s, view {ViewDistance} m");
         stdout.WriteLine($"widgets: {widgets} drawn over the course");
         stdout.WriteLine(string.Format(inv, "frame time: median {0:F2} ms, p99 {1:F2} ms, max {2:F2} ms", Percentile(frames, 0.5), Percentile(frames, 0.99), frames.Max()));
+        BenchmarkTable.AddMilliseconds("render", $"frame, quality {Quality.level}, median", Percentile(frames, 0.5), FrameTargetMs);
+        BenchmarkTable.AddMilliseconds("render", $"frame, quality {Quality.level}, p99", Percentile(frames, 0.99));
         stdout.WriteLine(string.Format(inv, "processor time: {0:F2} ms a frame over all threads (on {1} cores; the wall time above grows when other work shares them)", cpuPerFrame, Environment.ProcessorCount));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
         stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
