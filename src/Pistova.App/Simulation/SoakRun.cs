@@ -14,6 +14,15 @@ public static class SoakRun
     // Simulated seconds after which the soak jumps to another level, finished or not.
     private const float LevelSeconds = 90f;
 
+    // Every so many level changes the soak goes to the same level, and weighs the heap once it stands ready:
+    // a leak shows as those weighings climbing, whatever the other levels in between hold.
+    private const int ReferenceEvery = 4;
+
+    public const int ReferenceLevel = 3;
+
+    // Simulated seconds a freshly switched level may take to stand ready before it is weighed anyway.
+    private const float ReadySeconds = 20f;
+
     /// <summary>0 when no exception was seen in <paramref name="minutes"/> of simulated play, else 1.</summary>
     public static int Run(float minutes, int seed, TextWriter stdout)
     {
@@ -40,7 +49,7 @@ public static class SoakRun
         var lastState = gm.state;
         var levelSince = 0f;
         var levels = 0;
-        var heaps = new List<long>();
+        var references = new List<long>();
         for (var i = 0; i < frames; i++)
         {
             var now = i * runner.frameTime;
@@ -57,7 +66,15 @@ public static class SoakRun
             var ended = gm.state is GameState.levelCompleted or GameState.gameOverCrashed or GameState.gameOverMissedGate;
             if ((ended && now - stateSince > StuckSeconds) || now - levelSince > LevelSeconds)
             {
-                if (gm.state == GameState.levelCompleted && random.Next(2) == 0)
+                levels++;
+                if (levels % ReferenceEvery == 0)
+                {
+                    gm.SwitchToLevelID(ReferenceLevel);
+                    i += StandReady(runner, gm);
+                    references.Add(Heap());
+                    stdout.WriteLine(string.Create(c, $"soak: level change {levels}, back on level {ReferenceLevel}: managed heap {references[^1] / 1048576.0:0.0} MB"));
+                }
+                else if (gm.state == GameState.levelCompleted && random.Next(2) == 0)
                 {
                     gm.ContinueButtonTapped();
                 }
@@ -65,10 +82,8 @@ public static class SoakRun
                 {
                     gm.SwitchToLevelID(random.Next(RaceSimulation.LevelCount));
                 }
-                levelSince = now;
-                stateSince = now;
-                levels++;
-                heaps.Add(Heap());
+                levelSince = i * runner.frameTime;
+                stateSince = levelSince;
             }
             runner.Step();
             if (Loop.caughtExceptions > 0)
@@ -79,9 +94,14 @@ public static class SoakRun
         }
         runner.Release();
         var endHeap = Heap();
-        var growth = heaps.Count >= 4 ? (heaps[^1] - heaps[heaps.Count / 2]) / 1048576.0 : 0.0;
         stdout.WriteLine(string.Create(c, $"soak: {minutes:0.#} simulated minutes, {levels} level changes, no exception"));
-        stdout.WriteLine(string.Create(c, $"soak: managed heap at the end {endHeap / 1048576.0:0.0} MB (from the middle level change to the last: {growth:+0.0;-0.0;0.0} MB)"));
+        stdout.WriteLine(string.Create(c, $"soak: managed heap at the end {endHeap / 1048576.0:0.0} MB"));
+        if (references.Count >= 2)
+        {
+            // The first weighing may still hold what the first levels grew once (pools, caches, compiled code).
+            var first = references[Math.Min(1, references.Count - 2)];
+            stdout.WriteLine(string.Create(c, $"soak: on level {ReferenceLevel} {references.Count} times, heap from {references.Min() / 1048576.0:0.0} to {references.Max() / 1048576.0:0.0} MB; from the second weighing to the last {(references[^1] - first) / 1048576.0:+0.0;-0.0;0.0} MB"));
+        }
         return 0;
     }
 
@@ -108,6 +128,22 @@ public static class SoakRun
                 runner.Release();
                 break;
         }
+    }
+
+    // Steps until the level just switched to stands ready to start; returns the frames it took.
+    private static int StandReady(HeadlessRunner runner, GameManager gm)
+    {
+        var frames = 0;
+        for (; frames < ReadySeconds / runner.frameTime && gm.state is not (GameState.touchToStart or GameState.bossIntro); frames++)
+        {
+            runner.Step();
+        }
+        // A few frames more let the start screen's own set-up settle.
+        for (var k = 0; k < 30; k++, frames++)
+        {
+            runner.Step();
+        }
+        return frames;
     }
 
     private static long Heap()
