@@ -457,7 +457,7 @@ public partial class GameManager : Component
     {
         if (skier == player)
         {
-            Log.Info("Time: " + (Time.time - startRaceTime).ToString(CultureInfo.InvariantCulture));
+            Log.Info($"Time: {Time.time - startRaceTime}");
 
             AddScoreForPlaceInGoal(playersInGoal);
 
@@ -662,7 +662,7 @@ public partial class GameManager : Component
         if (Time.realtimeSinceStartup - pauseTime > LongPauseSeconds && playerData is { } data)
         {
             data.successRatio *= 0.9f;
-            Log.Info("Success Ratio:" + data.successRatio.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"Success Ratio:{data.successRatio}");
         }
     }
 }

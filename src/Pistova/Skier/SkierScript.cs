@@ -613,7 +613,7 @@ public partial class SkierScript : Component
             return;
         }
         stalledFor = 0f;
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stalled off the snow at z {transform.position.Z:F1}: {name}"));
+        Log.Info($"stalled off the snow at z {transform.position.Z:F1}: {name}");
         if (isPlayer)
         {
             GameManager.instance?.Crashed();
