@@ -183,7 +183,8 @@ public partial class SkierScript : Component
     public int layerEnemy2;
 
     // ---- trails ----
-    public List<TrailRenderer> trails = [];
+    /// <summary>Every ribbon drawn since the last revive or set-up, the current ones last; room for many landings is made at once.</summary>
+    public List<TrailRenderer> trails = new(64);
     public TrailRenderer? leftTrail;
     public TrailRenderer? rightTrail;
     public float trailTime;
