@@ -18,6 +18,9 @@ public partial class GameManager
     public const float FinishLabelSeconds = 3f;
     public const int RewardLabelSize = 24;
 
+    /// <summary>Floating labels made ready at a level's set-up: more than a burst of awards keeps up at once, so none is built mid-race.</summary>
+    public const int RewardLabelsReady = 6;
+
     /// <summary>The floating score label; taken from the templates at the first award when not set.</summary>
     public Template? rewardLabelPrefab;
 
@@ -260,6 +263,30 @@ public partial class GameManager
             rewardLabels.Add(label);
         }
         label.Init(skier.transform, title, score, duration, bonus, RewardLabelSize);
+    }
+
+    /// <summary>Makes the race's pool of floating labels up to <see cref="RewardLabelsReady"/>, switched off until an award takes one.</summary>
+    public void PrepareRewardLabels()
+    {
+        rewardLabelPrefab ??= PrefabManager.instance?.getPrefab(RewardLabelTemplate) ?? Resources.LoadTemplate(RewardLabelTemplate);
+        if (rewardLabelPrefab is null)
+        {
+            return;
+        }
+        rewardLabels.RemoveAll(static l => !l.gameObject.alive);
+        while (rewardLabels.Count < RewardLabelsReady)
+        {
+            var go = Instantiate(rewardLabelPrefab);
+            if (go.GetComponentInChildren<RewardLabelScript>(includeInactive: true) is not { } label)
+            {
+                // The first award says what is wrong with the template.
+                Destroy(go);
+                return;
+            }
+            label.pooled = true;
+            label.gameObject.SetActive(false);
+            rewardLabels.Add(label);
+        }
     }
 
     // A label put away by its last award, switched on again; one destroyed with its screen is forgotten.

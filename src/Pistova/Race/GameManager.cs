@@ -246,6 +246,7 @@ public partial class GameManager : Component
 
         var levelId = data.GetLevelID();
         CreatePlayer(levelId);
+        PrepareRewardLabels();
 
         AddEnemies();
 

@@ -325,6 +325,8 @@ public partial class SkierScript : Component
             soundObject.transform.localPosition = Vector3.Zero;
             vehicleSoundObject = soundObject;
         }
+        // Its sound component is looked up now, not in the first step of the race.
+        _ = vehicleSound;
 
         if (landParty is null && Create("LandingParty") is { } landing)
         {
