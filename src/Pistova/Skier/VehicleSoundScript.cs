@@ -192,6 +192,15 @@ public class VehicleSoundScript : Component
         }
     }
 
+    // The fader starts with the sound object, at the skier's set-up.
+    protected override void OnEnable()
+    {
+        if (fader is not { done: false })
+        {
+            fader = StartRoutine(FadeRoutine, Fader());
+        }
+    }
+
     // From the glide's volume now down to nothing over FadeSeconds: the first step at once, the rest at the ends of frames.
     private void StartFade()
     {
