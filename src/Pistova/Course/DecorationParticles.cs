@@ -49,16 +49,45 @@ public class DecorationParticles : Component
             return go;
         }
         var made = scene.Instantiate(template, position, Quaternion.Identity);
-        if (made.GetComponentInChildren<DecorationParticles>(includeInactive: true) is { } fresh)
-        {
-            fresh.pooled = true;
-            fresh.system = made.GetComponentInChildren<ParticleSystem>();
-            if (fresh.system is { } ps)
-            {
-                fresh.shapeAsBuilt = (ps.shape.enabled, ps.shape.shapeType, ps.shape.meshRenderer);
-            }
-        }
+        made.GetComponentInChildren<DecorationParticles>(includeInactive: true)?.Adopt();
         return made;
+    }
+
+    /// <summary>Builds bursts of <paramref name="template"/> until <paramref name="ready"/> of them wait in <paramref name="scene"/>.</summary>
+    public static void Prepare(Scene scene, Template template, int ready)
+    {
+        if (owner != scene)
+        {
+            idle.Clear();
+            owner = scene;
+        }
+        idle.RemoveAll(static b => b.destroyed || !b.gameObject.alive);
+        while (idle.Count < ready)
+        {
+            var go = scene.Instantiate(template);
+            if (go.GetComponentInChildren<DecorationParticles>(includeInactive: true) is not { } burst)
+            {
+                scene.Destroy(go);
+                return;
+            }
+            burst.Adopt();
+            // Played once out of sight so its particle arrays are made now, not at the first hit.
+            burst.system?.Play();
+            burst.system?.Stop(clear: true);
+            burst.gameObject.SetActive(false);
+            idle.Add(burst);
+        }
+    }
+
+    // Made for the pool: it will be switched off and on, not destroyed.
+    private void Adopt()
+    {
+        pooled = true;
+        system = gameObject.GetComponentInChildren<ParticleSystem>();
+        if (system is { } ps)
+        {
+            shapeAsBuilt = (ps.shape.enabled, ps.shape.shapeType, ps.shape.meshRenderer);
+        }
     }
 
     protected override void Start()

@@ -274,6 +274,11 @@ public partial class GameManager
             return;
         }
         rewardLabels.RemoveAll(static l => !l.gameObject.alive);
+        if (levelData?.gateList is { Count: > 0 } gates)
+        {
+            // Every gate's title, up to the last one's.
+            _ = GateTitle(gates.Count);
+        }
         while (rewardLabels.Count < RewardLabelsReady)
         {
             var go = Instantiate(rewardLabelPrefab);

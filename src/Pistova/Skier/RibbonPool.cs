@@ -65,6 +65,27 @@ public static class RibbonPool
         idle.Add((template, root, ribbon));
     }
 
+    /// <summary>Builds ribbons of <paramref name="template"/> until <paramref name="ready"/> of them wait in <paramref name="scene"/>.</summary>
+    public static void Prepare(Scene scene, Template template, int ready)
+    {
+        Own(scene);
+        var waiting = 0;
+        foreach (var (t, root, _) in idle)
+        {
+            waiting += t == template && root.alive ? 1 : 0;
+        }
+        for (; waiting < ready; waiting++)
+        {
+            var made = scene.Instantiate(template);
+            if (made.GetComponentInChildren<TrailRenderer>(includeInactive: true) is not { } ribbon)
+            {
+                scene.Destroy(made);
+                return;
+            }
+            Give(template, made, ribbon);
+        }
+    }
+
     /// <summary>Forgets every waiting ribbon.</summary>
     public static void Clear()
     {
