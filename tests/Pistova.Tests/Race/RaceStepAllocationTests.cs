@@ -3,6 +3,7 @@ using Pistova.App.Benchmarks;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Race;
+using Pistova.Tests.Physics;
 
 namespace Pistova.Tests.Race;
 
@@ -11,7 +12,7 @@ public sealed class RaceStepAllocationTests
     // The benchmark's level: the most objects on the course, jumps, pole gates and rings.
     private const int Level = 25;
 
-    // Racing steps before counting (ten seconds): the race's pools and caches fill and the step's methods are compiled for good.
+    // Racing steps before counting (ten seconds): the race's pools and caches fill; then the compiler is let finish.
     private const int WarmUpSteps = 500;
     private const int MeasuredSteps = 1500;
 
@@ -56,38 +57,47 @@ public sealed class RaceStepAllocationTests
         long bytes = 0;
         long most = 0;
         var allocating = 0;
-        var warm = 0;
         var measured = 0;
-        var gates = 0f;
+        var gates = 0;
         var starts = 0;
-        for (var frame = 0; measured < MeasuredSteps && frame < 10 * (WarmUpSteps + MeasuredSteps); frame++)
+        var frames = 0;
+
+        // Racing steps only: the set-up of a rebuilt level is no race step.
+        void Race(int steps, bool count)
         {
-            pilot.Drive();
-            var racing = gm.state == GameState.running;
-            var gateBonus = gm.playerData!.gateBonus;
-            clock.stepped = false;
-            runner.Step();
-            if (!racing || gm.state != GameState.running || !clock.stepped)
+            for (var done = 0; done < steps; frames++)
             {
-                // The set-up of a rebuilt level is no race step.
-                continue;
+                pilot.Drive();
+                var racing = gm.state == GameState.running;
+                var gateBonus = gm.playerData!.gateBonus;
+                clock.stepped = false;
+                runner.Step();
+                if (!racing || gm.state != GameState.running || !clock.stepped)
+                {
+                    Assert.True(frames < 10 * (WarmUpSteps + MeasuredSteps), "the race never kept running");
+                    continue;
+                }
+                done++;
+                if (!count)
+                {
+                    continue;
+                }
+                measured++;
+                if (Time.time - gm.startRaceTime < RaceStartSeconds)
+                {
+                    starts++;
+                    continue;
+                }
+                bytes += clock.lastBytes;
+                allocating += clock.lastBytes > 0 ? 1 : 0;
+                most = Math.Max(most, clock.lastBytes);
+                gates += gm.playerData.gateBonus > gateBonus ? 1 : 0;
             }
-            if (warm < WarmUpSteps)
-            {
-                warm++;
-                continue;
-            }
-            measured++;
-            if (Time.time - gm.startRaceTime < RaceStartSeconds)
-            {
-                starts++;
-                continue;
-            }
-            bytes += clock.lastBytes;
-            allocating += clock.lastBytes > 0 ? 1 : 0;
-            most = Math.Max(most, clock.lastBytes);
-            gates += gm.playerData.gateBonus > gateBonus ? 1 : 0;
         }
+
+        Race(WarmUpSteps, count: false);
+        CompiledCode.WarmUp(() => Race(25, count: false));
+        Race(MeasuredSteps, count: true);
 
         Assert.Equal(MeasuredSteps, measured);
         // The stretch had its events: gates passed with their floating labels and score rolls, races built again.
