@@ -209,7 +209,8 @@ public static class RaceBenchmark
                 "race step with opponents (the level's {0}, headless): median {1:F3} ms, p99 {2:F3} ms, max {3:F3} ms; {4:F1} bytes allocated a step after {5} warm-up steps",
                 opponents, times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps));
         }
-        // A knocked-over pole becomes a loose body of the physics in the step it happens; the rest allocate nothing.
+        // What still allocates: a pole or ring knocked over becomes a new body of the physics (built in that step and the next), a
+        // snowflake picked up saves the count to disk at once, and opponents' falls bring the physics new contacts.
         stdout.WriteLine(string.Format(inv, "{0} allocations: {1} of {2} steps allocated anything, {3} bytes the most in one step",
             name, allocating, MeasuredSteps, most));
         stdout.WriteLine(string.Format(inv, "{0}: {1} steps timed at a median {2:F1} m/s (max {3:F1}); {4} races ended, ran past the finish or stood still and were built again ({5} stood still for {6} frames)",
