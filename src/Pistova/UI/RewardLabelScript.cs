@@ -168,7 +168,11 @@ public class RewardLabelScript : Component
         }
         shown = false;
         labels.Remove(this);
-        if (!pooled)
+        if (pooled)
+        {
+            ShowTexts(false);
+        }
+        else
         {
             Destroy(gameObject);
         }
