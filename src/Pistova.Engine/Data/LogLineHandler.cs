@@ -21,6 +21,10 @@ public ref struct LogLineHandler
 
     public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
 
+    public void AppendFormatted<T>(T value, int alignment) => inner.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => inner.AppendFormatted(value, alignment, format);
+
     public void AppendFormatted(string? value) => inner.AppendFormatted(value);
 
     public void AppendFormatted(ReadOnlySpan<char> value) => inner.AppendFormatted(value);

@@ -47,6 +47,7 @@ public sealed class LogTests : IDisposable
         Log.Info($"Hit carpet with dot: {dot} and impulse:({impulse.X:F2}, {impulse.Y:F2}, {impulse.Z:F2})");
         Log.Warn($"stunned:{(int)(dot * 1000f)}");
         Log.Error($"ran into {"FirBig"}");
+        Log.Info($"place={(int)dot,4}|{impulse.Y,8:F1}|");
 
         var v = string.Create(inv, $"({impulse.X:F2}, {impulse.Y:F2}, {impulse.Z:F2})");
         Assert.Equal(
@@ -54,6 +55,7 @@ public sealed class LogTests : IDisposable
                 new Log.Line(Log.Level.Info, "Hit carpet with dot: " + dot.ToString(inv) + " and impulse:" + v),
                 new Log.Line(Log.Level.Warn, "stunned:" + ((int)(dot * 1000f)).ToString(inv)),
                 new Log.Line(Log.Level.Error, "ran into FirBig"),
+                new Log.Line(Log.Level.Info, string.Create(inv, $"place={(int)dot,4}|{impulse.Y,8:F1}|")),
             ],
             capture.Lines);
     }
