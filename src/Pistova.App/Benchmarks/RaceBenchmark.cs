@@ -1,4 +1,4 @@
-// Times one fixed step of a race with the player alone, headless, and the window's frame of that race, on the heaviest level.
+// Times one fixed step of a race with the player alone and with the level's opponents, headless, and the window's frame of the lone race, on the heaviest level.
 using System.Globalization;
 using Pistova.Content;
 using Pistova.Content.Templates;
@@ -29,7 +29,13 @@ public static class RaceBenchmark
         stdout.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "race benchmark: the heaviest level is id {0} ({1} renderers on the course); the player alone, holding and steering for the course line",
             levelId, renderers));
-        return MeasureSteps(stdout, levelId);
+        var alone = MeasureSteps(stdout, levelId, alone: true);
+        if (alone != 0)
+        {
+            return alone;
+        }
+        // The real race has its opponents: their steps, shoves and take-downs are part of it.
+        return MeasureSteps(stdout, levelId, alone: false);
     });
 
     /// <summary>Frames of the same race in the window at the asked size, as the player sees them.</summary>
@@ -130,18 +136,27 @@ public static class RaceBenchmark
         }
     }
 
-    private static int MeasureSteps(TextWriter stdout, int levelId)
+    private static int MeasureSteps(TextWriter stdout, int levelId, bool alone)
     {
         // One fixed step a frame, so every frame's step is timed alone.
         var runner = new HeadlessRunner(1280, 720, Time.fixedDeltaTime);
         LoadRace(levelId);
         var clock = SceneManager.active.FindObjectOfType<StepClock>()!;
         var pilot = new RacePilot(runner.input);
-        PlayerAlone(() => runner.Step());
+        if (alone)
+        {
+            PlayerAlone(() => runner.Step());
+        }
+        else
+        {
+            runner.Step();
+        }
+        var opponents = GameManager.instance?.enemySkiers.Count ?? 0;
 
         var times = new double[MeasuredSteps];
         var speeds = new double[MeasuredSteps];
         long bytes = 0;
+        long most = 0;
         var allocating = 0;
         var warm = 0;
         var measured = 0;
@@ -171,25 +186,39 @@ public static class RaceBenchmark
             times[measured++] = clock.lastMilliseconds;
             bytes += clock.lastBytes;
             allocating += clock.lastBytes > 0 ? 1 : 0;
+            most = Math.Max(most, clock.lastBytes);
         }
         SceneManager.Reset();
+        var name = alone ? "race step" : "race step with opponents";
         if (measured < MeasuredSteps)
         {
-            stdout.WriteLine($"race step: only {measured} of {MeasuredSteps} steps could be timed; the race never kept running");
+            stdout.WriteLine($"{name}: only {measured} of {MeasuredSteps} steps could be timed; the race never kept running");
             return 1;
         }
         var inv = CultureInfo.InvariantCulture;
         Array.Sort(times);
-        stdout.WriteLine(string.Format(inv,
-            "race step (headless, every component's physics-step hook and the physics): median {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms; {3:F1} bytes allocated a step after {4} warm-up steps | target ≤ {5} ms median, 0 bytes",
-            times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps, StepTargetMs));
-        BenchmarkTable.AddMilliseconds("race", "step, player alone, median", times[MeasuredSteps / 2], StepTargetMs);
-        BenchmarkTable.AddBytes("race", "step allocations after warm-up", bytes / (double)MeasuredSteps, 0);
-        // A passed gate, a snowflake or a take-down makes its floating label in the step it happens; the rest allocate nothing.
-        stdout.WriteLine(string.Format(inv, "race step allocations: {0} of {1} steps allocated anything (the steps with a gate, a snowflake or a label in them)",
-            allocating, MeasuredSteps));
-        stdout.WriteLine(string.Format(inv, "race: {0} steps timed at a median {1:F1} m/s (max {2:F1}); {3} races ended, ran past the finish or stood still and were built again ({4} stood still for {5} frames)",
-            MeasuredSteps, RenderBenchmark.Percentile(speeds, 0.5), speeds.Max(), pilot.rebuilds, pilot.stalls, RacePilot.StallFrames));
+        if (alone)
+        {
+            stdout.WriteLine(string.Format(inv,
+                "race step (headless, every component's physics-step hook and the physics): median {0:F3} ms, p99 {1:F3} ms, max {2:F3} ms; {3:F1} bytes allocated a step after {4} warm-up steps | target ≤ {5} ms median, 0 bytes",
+                times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps, StepTargetMs));
+        }
+        else
+        {
+            stdout.WriteLine(string.Format(inv,
+                "race step with opponents (the level's {0}, headless): median {1:F3} ms, p99 {2:F3} ms, max {3:F3} ms; {4:F1} bytes allocated a step after {5} warm-up steps",
+                opponents, times[MeasuredSteps / 2], times[(int)(MeasuredSteps * 0.99)], times[^1], bytes / (double)MeasuredSteps, WarmUpSteps));
+        }
+        var who = alone ? "player alone" : "with opponents";
+        BenchmarkTable.AddMilliseconds("race", $"step, {who}, median", times[MeasuredSteps / 2], alone ? StepTargetMs : null);
+        BenchmarkTable.AddBytes("race", $"step, {who}, bytes after warm-up", bytes / (double)MeasuredSteps, alone ? 0 : null);
+        BenchmarkTable.Add("race", $"step, {who}, steps allocating", string.Format(inv, "{0} of {1} (most {2} B)", allocating, MeasuredSteps, most));
+        // What still allocates: a pole or ring knocked over becomes a new body of the physics (built in that step and the next), a
+        // snowflake picked up saves the count to disk at once, and opponents' falls bring the physics new contacts.
+        stdout.WriteLine(string.Format(inv, "{0} allocations: {1} of {2} steps allocated anything, {3} bytes the most in one step",
+            name, allocating, MeasuredSteps, most));
+        stdout.WriteLine(string.Format(inv, "{0}: {1} steps timed at a median {2:F1} m/s (max {3:F1}); {4} races ended, ran past the finish or stood still and were built again ({5} stood still for {6} frames)",
+            alone ? "race" : "race with opponents", MeasuredSteps, RenderBenchmark.Percentile(speeds, 0.5), speeds.Max(), pilot.rebuilds, pilot.stalls, RacePilot.StallFrames));
         return 0;
     }
 

@@ -12,6 +12,10 @@ public sealed class Animator : Component
     private readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> transitions = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    // Parameters and states asked for but not declared; checked before the report's text is made, so a rig that keeps asking costs nothing.
+    private readonly HashSet<(string name, AnimatorParameterType type)> missing = [];
+    private readonly HashSet<string> missingStates = new(StringComparer.Ordinal);
     private AnimatorState? state;
     private float stateTime;
     private bool enteredThisFrame;
@@ -117,7 +121,10 @@ public sealed class Animator : Component
     {
         if (!states.TryGetValue(stateName, out var s))
         {
-            Report($"state '{stateName}'");
+            if (missingStates.Add(stateName))
+            {
+                Report($"state '{stateName}'");
+            }
             return;
         }
         Enter(s, normalizedStart);
@@ -280,7 +287,10 @@ public sealed class Animator : Component
         {
             return p;
         }
-        Report($"{type.ToString().ToLowerInvariant()} parameter '{name}'");
+        if (missing.Add((name, type)))
+        {
+            Report($"{type.ToString().ToLowerInvariant()} parameter '{name}'");
+        }
         return null;
     }
 

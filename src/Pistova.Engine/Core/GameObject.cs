@@ -1,4 +1,5 @@
 // A scene object: name, layer, active flag, a transform, children and components.
+using System.Buffers;
 using System.Numerics;
 
 namespace Pistova.Engine;
@@ -231,26 +232,49 @@ public sealed class GameObject
             return;
         }
         activeInHierarchy = now;
+        // Hooks may add or remove components and children, so each walk goes over a copy; a rented one, as pooled
+        // objects are switched on and off during a race.
         if (alive)
         {
-            if (now)
+            var n = components.Count;
+            var copy = ArrayPool<Component>.Shared.Rent(n);
+            components.CopyTo(copy);
+            try
             {
-                foreach (var c in components.ToArray())
+                for (var i = 0; i < n; i++)
                 {
-                    scene!.Wake(c);
+                    if (now)
+                    {
+                        scene!.Wake(copy[i]);
+                    }
+                    else
+                    {
+                        scene!.Sleep(copy[i]);
+                    }
                 }
             }
-            else
+            finally
             {
-                foreach (var c in components.ToArray())
-                {
-                    scene!.Sleep(c);
-                }
+                ArrayPool<Component>.Shared.Return(copy, clearArray: true);
             }
         }
-        foreach (var child in transform.children.ToArray())
+        var count = transform.children.Count;
+        if (count == 0)
         {
-            child.gameObject.RefreshActive();
+            return;
+        }
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        transform.children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                children[i].gameObject.RefreshActive();
+            }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
     }
 

@@ -1,4 +1,6 @@
 // Diagnostics to standard error and to pistova.log in the data folder; tests capture the lines.
+using System.Globalization;
+
 namespace Pistova.Engine;
 
 public static class Log
@@ -22,33 +24,100 @@ public static class Log
     /// <summary>Whether lines go to the log file in the data folder.</summary>
     public static bool toFile = true;
 
-    public static void Info(string text) => Write(Level.Info, text);
-    public static void Warn(string text) => Write(Level.Warn, text);
-    public static void Error(string text) => Write(Level.Error, text);
+    private static readonly object gate = new();
 
-    private static void Write(Level level, string text)
+    // The text of an interpolated line, and the whole line as the console or the file gets it.
+    [ThreadStatic]
+    private static char[]? scratch;
+    private static char[] composed = new char[512];
+
+    /// <summary>
+    /// Whether a written line goes anywhere: a capture, the console or the file. An interpolated line is not even
+    /// formatted while nothing listens, so the race's event lines cost nothing in a quiet run.
+    /// </summary>
+    public static bool listening => captures.Count > 0 || toConsole || (toFile && !fileFailed);
+
+    public static void Info(string text) => Write(Level.Info, text, text);
+    public static void Warn(string text) => Write(Level.Warn, text, text);
+    public static void Error(string text) => Write(Level.Error, text, text);
+
+    public static void Info(ref LogLineHandler line) => Write(Level.Info, ref line);
+    public static void Warn(ref LogLineHandler line) => Write(Level.Warn, ref line);
+    public static void Error(ref LogLineHandler line) => Write(Level.Error, ref line);
+
+    internal static Span<char> Scratch() => scratch ??= new char[256];
+
+    private static void Write(Level level, ref LogLineHandler line)
     {
-        foreach (var c in captures)
+        if (!listening)
         {
-            c.Add(new Line(level, text));
+            return;
         }
-        var tag = level switch
+        Write(level, line.Text, null);
+        line.Clear();
+    }
+
+    // Only a capture needs the text as a string; the console and the file take it as it stands.
+    private static void Write(Level level, ReadOnlySpan<char> text, string? asString)
+    {
+        lock (gate)
         {
-            Level.Warn => "warn",
-            Level.Error => "error",
-            _ => "info",
-        };
-        if (toConsole)
-        {
-            Console.Error.WriteLine($"[{tag}] {text}");
-        }
-        if (toFile)
-        {
-            WriteFile($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {text}");
+            if (captures.Count > 0)
+            {
+                asString ??= text.ToString();
+                foreach (var c in captures)
+                {
+                    c.Add(new Line(level, asString));
+                }
+            }
+            var tag = level switch
+            {
+                Level.Warn => "warn",
+                Level.Error => "error",
+                _ => "info",
+            };
+            if (toConsole)
+            {
+                var n = Compose(0, "[");
+                n = Compose(n, tag);
+                n = Compose(n, "] ");
+                n = Compose(n, text);
+                Console.Error.WriteLine(composed.AsSpan(0, n));
+            }
+            if (toFile && !fileFailed)
+            {
+                var n = Stamp();
+                n = Compose(n, " [");
+                n = Compose(n, tag);
+                n = Compose(n, "] ");
+                n = Compose(n, text);
+                WriteFile(composed.AsSpan(0, n));
+            }
         }
     }
 
-    private static void WriteFile(string line)
+    private static int Compose(int at, ReadOnlySpan<char> part)
+    {
+        if (at + part.Length > composed.Length)
+        {
+            Array.Resize(ref composed, Math.Max(composed.Length * 2, at + part.Length));
+        }
+        part.CopyTo(composed.AsSpan(at));
+        return at + part.Length;
+    }
+
+    private static int Stamp()
+    {
+        var now = DateTime.Now;
+        int n;
+        while (!now.TryFormat(composed, out n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.CurrentCulture))
+        {
+            Array.Resize(ref composed, composed.Length * 2);
+        }
+        return n;
+    }
+
+    private static void WriteFile(ReadOnlySpan<char> line)
     {
         if (fileFailed)
         {
@@ -73,16 +142,22 @@ public static class Log
     /// <summary>Closes the log file so the next line opens it again (the data folder may have moved).</summary>
     public static void CloseFile()
     {
-        file?.Dispose();
-        file = null;
-        fileFailed = false;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            fileFailed = false;
+        }
     }
 
     /// <summary>Collects every line written until the returned capture is disposed.</summary>
     public static Capture StartCapture()
     {
         var c = new Capture();
-        captures.Add(c.lines);
+        lock (gate)
+        {
+            captures.Add(c.lines);
+        }
         return c;
     }
 
@@ -98,6 +173,12 @@ public static class Log
 
         public int Count(Func<string, bool> match) => lines.Count(l => match(l.text));
 
-        public void Dispose() => captures.Remove(lines);
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                captures.Remove(lines);
+            }
+        }
     }
 }

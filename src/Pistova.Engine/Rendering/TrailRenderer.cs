@@ -1,11 +1,15 @@
 // A ribbon behind a moving object: world-space samples that age out after `time` seconds, widened by a curve along the trail.
+using System.Buffers;
 using System.Numerics;
 
 namespace Pistova.Engine;
 
 public sealed class TrailRenderer : Renderer
 {
-    private TrailPoint[] ring = new TrailPoint[64];
+    private const int InitialRing = 64;
+
+    private TrailPoint[] ring = new TrailPoint[InitialRing];
+    private bool rented;
     private int head;
     private int count;
     private bool hadPoints;
@@ -18,6 +22,13 @@ public sealed class TrailRenderer : Renderer
 
     /// <summary>Width over the trail: 0 at the object, 1 at the oldest end.</summary>
     public AnimationCurve widthCurve { get; set; } = AnimationCurve.Constant(1f);
+
+    /// <summary>
+    /// While set, the width is full from the object to this share of the trail and falls straight to nothing at the oldest end,
+    /// as a curve through (share, 1) and (1, 0) would, in place of <see cref="widthCurve"/>: a shape that moves on every step
+    /// costs no new curve.
+    /// </summary>
+    public float? widthTaperFrom { get; set; }
 
     /// <summary>Colour over the trail: 0 at the object, 1 at the oldest end (times the material's colour).</summary>
     public Gradient colorGradient
@@ -78,6 +89,25 @@ public sealed class TrailRenderer : Renderer
         return ring[(head + index) % ring.Length];
     }
 
+    /// <summary>The width share at <paramref name="u"/> along the trail (0 at the object): the taper while set, else the curve.</summary>
+    public float EvaluateWidth(float u)
+    {
+        if (widthTaperFrom is not { } from)
+        {
+            return widthCurve.Evaluate(u);
+        }
+        // The two keys in time order, flat before the first and past the last, straight between; at the same time the later one wins.
+        if (from < 1f)
+        {
+            return u <= from ? 1f : u >= 1f ? 0f : 1f - ((u - from) / (1f - from));
+        }
+        if (from == 1f)
+        {
+            return 1f;
+        }
+        return u <= 1f ? 0f : u >= from ? 1f : (u - 1f) / (from - 1f);
+    }
+
     public void Clear()
     {
         count = 0;
@@ -94,6 +124,24 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnEnable() => RenderLists.Add(RenderLists.trails, this);
 
     protected internal override void OnDisable() => RenderLists.trails.Remove(this);
+
+    protected internal override void OnDestroy()
+    {
+        // The shared ring goes back to the pool; the trail holds no samples from here on.
+        GiveBack();
+        ring = [];
+        count = 0;
+        head = 0;
+    }
+
+    private void GiveBack()
+    {
+        if (rented)
+        {
+            ArrayPool<TrailPoint>.Shared.Return(ring);
+            rented = false;
+        }
+    }
 
     protected internal override void LateUpdate() => Sample(Time.time);
 
@@ -127,12 +175,15 @@ public sealed class TrailRenderer : Renderer
     {
         if (count == ring.Length)
         {
-            var bigger = new TrailPoint[ring.Length * 2];
+            // Long trails come and go with every race; their bigger rings are shared, so a warm game takes no new ones.
+            var bigger = ArrayPool<TrailPoint>.Shared.Rent(Math.Max(InitialRing, ring.Length * 2));
             for (var i = 0; i < count; i++)
             {
                 bigger[i] = ring[(head + i) % ring.Length];
             }
+            GiveBack();
             ring = bigger;
+            rented = true;
             head = 0;
         }
         ring[(head + count) % ring.Length] = p;
@@ -179,7 +230,7 @@ public sealed class TrailRenderer : Renderer
             {
                 side = Vector3.UnitX;
             }
-            var half = widthCurve.Evaluate(u) * widthMultiplier * 0.5f;
+            var half = EvaluateWidth(u) * widthMultiplier * 0.5f;
             var c = gradient.Evaluate(u) * tint;
             into[i * 2] = new TrailVertex { position = p - (side * half), uv = new Vector2(u, 0f), color = c };
             into[(i * 2) + 1] = new TrailVertex { position = p + (side * half), uv = new Vector2(u, 1f), color = c };

@@ -498,7 +498,7 @@ public class CameraScript : Component
 
     private IEnumerator HighSpeedRoutine(float d)
     {
-        Log.Info("HighSpeedEffect duration:" + d);
+        Log.Info($"HighSpeedEffect duration:{d}");
         if (mainCamera is null)
         {
             yield break;
@@ -541,7 +541,7 @@ public class CameraScript : Component
         damping = srcDamping;
         mainCamera.fieldOfView = srcFOV;
         cam.localPosition = BoostFraming(targetSkier);
-        Log.Info(" mainCamera.fieldOfView:" + mainCamera.fieldOfView);
+        Log.Info($" mainCamera.fieldOfView:{mainCamera.fieldOfView}");
     }
 
     private IEnumerator ShakeRoutine(Vector3 v)

@@ -21,7 +21,7 @@ public class DecorationScript : Component
         }
         else
         {
-            var fx = Instantiate(template, transform.position, Quaternion.Identity);
+            var fx = DecorationParticles.Take(scene, template, transform.position);
             var ps = fx.GetComponentInChildren<ParticleSystem>();
             if (ps is not null)
             {

@@ -63,7 +63,15 @@ public class GateScript : Component
         }
         if (pick == source.clip)
         {
-            pick = clips.Find(c => c != source.clip) ?? pick;
+            // A loop, not a search with a lambda: the lambda's capture would be made on every call, and a hit plays mid-race.
+            foreach (var c in clips)
+            {
+                if (c != source.clip)
+                {
+                    pick = c;
+                    break;
+                }
+            }
         }
         source.clip = pick;
         source.Play();

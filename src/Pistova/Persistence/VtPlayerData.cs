@@ -269,5 +269,5 @@ public class VtPlayerData
         Preferences.SetInt(SkinIndexKey, skinIndex);
     }
 
-    private void LogRatio() => Log.Info("Success Ratio:" + successRatio.ToString(CultureInfo.InvariantCulture));
+    private void LogRatio() => Log.Info($"Success Ratio:{successRatio}");
 }

@@ -18,11 +18,20 @@ public partial class GameManager
     public const float FinishLabelSeconds = 3f;
     public const int RewardLabelSize = 24;
 
+    /// <summary>Floating labels made ready at a level's set-up: more than a burst of awards keeps up at once, so none is built mid-race.</summary>
+    public const int RewardLabelsReady = 6;
+
     /// <summary>The floating score label; taken from the templates at the first award when not set.</summary>
     public Template? rewardLabelPrefab;
 
     private static readonly string[] flipTitles = ["Flip", "Double", "Triple", "Quadruple", "Quintuple", "Sextuple", "Septuple", "Octuple"];
     private static readonly string[] placeTitles = ["FIRST PLACE", "2ND PLACE", "3RD PLACE"];
+
+    // "GATE 1", "GATE 2", …: made once each, as gates are passed.
+    private static readonly List<string> gateTitles = [];
+
+    // The race's floating labels, made as they are first needed and used again once they are done.
+    private readonly List<RewardLabelScript> rewardLabels = new(16);
 
     public void AddScoreForDistance()
     {
@@ -81,7 +90,7 @@ public partial class GameManager
         }
         var amount = gate.gateType == GateType.Ring ? GameGlobals.scoreForRingGate : GameGlobals.scoreForPoleGate;
         data.AddGateBonus(amount);
-        ShowRewardLabel("GATE " + (gate.gateNumber + 1).ToString(CultureInfo.InvariantCulture), amount, RaceLabelSeconds, false);
+        ShowRewardLabel(GateTitle(gate.gateNumber + 1), amount, RaceLabelSeconds, false);
         UIManager.instance?.UpdateScore();
     }
 
@@ -151,6 +160,20 @@ public partial class GameManager
             // The "AllStarsCompleted" event once analytics exist; the no-more-levels pop-up may show again.
             Preferences.SetInt(SeenNoMoreLevelsKey, 0);
         }
+    }
+
+    /// <summary>The title of a gate's label: "GATE" and its number counted from 1.</summary>
+    public static string GateTitle(int number)
+    {
+        if (number < 0)
+        {
+            return "GATE " + number.ToString(CultureInfo.InvariantCulture);
+        }
+        while (gateTitles.Count <= number)
+        {
+            gateTitles.Add("GATE " + gateTitles.Count.ToString(CultureInfo.InvariantCulture));
+        }
+        return gateTitles[number];
     }
 
     /// <summary>The title of a flip count's label: "Flip" to "Octuple", then the number and "-tuple".</summary>
@@ -226,13 +249,68 @@ public partial class GameManager
         {
             return;
         }
-        var go = Instantiate(rewardLabelPrefab);
-        if (go.GetComponentInChildren<RewardLabelScript>(includeInactive: true) is not { } label)
+        if (FreeRewardLabel() is not { } label)
         {
-            Log.Warn("the reward label template has no RewardLabelScript");
-            Destroy(go);
-            return;
+            var go = Instantiate(rewardLabelPrefab);
+            label = go.GetComponentInChildren<RewardLabelScript>(includeInactive: true);
+            if (label is null)
+            {
+                Log.Warn("the reward label template has no RewardLabelScript");
+                Destroy(go);
+                return;
+            }
+            label.pooled = true;
+            rewardLabels.Add(label);
         }
         label.Init(skier.transform, title, score, duration, bonus, RewardLabelSize);
+    }
+
+    /// <summary>Makes the race's pool of floating labels up to <see cref="RewardLabelsReady"/>, switched off until an award takes one.</summary>
+    public void PrepareRewardLabels()
+    {
+        rewardLabelPrefab ??= PrefabManager.instance?.getPrefab(RewardLabelTemplate) ?? Resources.LoadTemplate(RewardLabelTemplate);
+        if (rewardLabelPrefab is null)
+        {
+            return;
+        }
+        rewardLabels.RemoveAll(static l => !l.gameObject.alive);
+        if (levelData?.gateList is { Count: > 0 } gates)
+        {
+            // Every gate's title, up to the last one's.
+            _ = GateTitle(gates.Count);
+        }
+        while (rewardLabels.Count < RewardLabelsReady)
+        {
+            var go = Instantiate(rewardLabelPrefab);
+            if (go.GetComponentInChildren<RewardLabelScript>(includeInactive: true) is not { } label)
+            {
+                // The first award says what is wrong with the template.
+                Destroy(go);
+                return;
+            }
+            label.pooled = true;
+            label.gameObject.SetActive(false);
+            rewardLabels.Add(label);
+        }
+    }
+
+    // A label put away by its last award, switched on again; one destroyed with its screen is forgotten.
+    private RewardLabelScript? FreeRewardLabel()
+    {
+        for (var i = rewardLabels.Count - 1; i >= 0; i--)
+        {
+            var label = rewardLabels[i];
+            if (!label.gameObject.alive)
+            {
+                rewardLabels.RemoveAt(i);
+                continue;
+            }
+            if (!label.showing)
+            {
+                label.gameObject.SetActive(true);
+                return label;
+            }
+        }
+        return null;
     }
 }

@@ -246,8 +246,10 @@ public partial class GameManager : Component
 
         var levelId = data.GetLevelID();
         CreatePlayer(levelId);
+        PrepareRewardLabels();
 
         AddEnemies();
+        PrepareRaceEffects();
 
         if (CameraScript.instance is { } rig)
         {
@@ -279,6 +281,25 @@ public partial class GameManager : Component
             return;
         }
         EnterStartState();
+    }
+
+    /// <summary>Grooves made ready at a level's set-up for the skiers' landings, before the pool has the last race's back.</summary>
+    public const int RibbonsReady = 48;
+
+    /// <summary>Snow bursts made ready for skiers hitting trees and rocks.</summary>
+    public const int BurstsReady = 3;
+
+    // The objects a race's events show are built here, not in the middle of the race.
+    private void PrepareRaceEffects()
+    {
+        if ((PrefabManager.instance?.getPrefab(SkierScript.TrailTemplate) ?? Resources.LoadTemplate(SkierScript.TrailTemplate)) is { } ribbon)
+        {
+            RibbonPool.Prepare(scene, ribbon, RibbonsReady);
+        }
+        if ((PrefabManager.instance?.getPrefab(DecorationScript.ParticlesPath) ?? Resources.LoadTemplate(DecorationScript.ParticlesPath)) is { } burst)
+        {
+            DecorationParticles.Prepare(scene, burst, BurstsReady);
+        }
     }
 
     // Steps 10 and 11 of the level set-up: the boss introduction or the start screen.
@@ -457,7 +478,7 @@ public partial class GameManager : Component
     {
         if (skier == player)
         {
-            Log.Info("Time: " + (Time.time - startRaceTime).ToString(CultureInfo.InvariantCulture));
+            Log.Info($"Time: {Time.time - startRaceTime}");
 
             AddScoreForPlaceInGoal(playersInGoal);
 
@@ -662,7 +683,7 @@ public partial class GameManager : Component
         if (Time.realtimeSinceStartup - pauseTime > LongPauseSeconds && playerData is { } data)
         {
             data.successRatio *= 0.9f;
-            Log.Info("Success Ratio:" + data.successRatio.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"Success Ratio:{data.successRatio}");
         }
     }
 }

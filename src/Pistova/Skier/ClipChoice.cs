@@ -15,19 +15,20 @@ public static class ClipChoice
         {
             return null;
         }
+        // Indexed, not enumerated: an enumerator of the list interface is an object of its own, and a landing picks a clip mid-race.
         var others = 0;
-        foreach (var c in clips)
+        for (var i = 0; i < clips.Count; i++)
         {
-            if (c is not null && c != current)
+            if (clips[i] is { } c && c != current)
             {
                 others++;
             }
         }
         if (others == 0)
         {
-            foreach (var c in clips)
+            for (var i = 0; i < clips.Count; i++)
             {
-                if (c is not null)
+                if (clips[i] is { } c)
                 {
                     return c;
                 }
@@ -36,9 +37,9 @@ public static class ClipChoice
         }
         // One draw among the other clips: as fair as redrawing until the pick differs, and it always ends.
         var pick = EngineRandom.Range(0, others);
-        foreach (var c in clips)
+        for (var i = 0; i < clips.Count; i++)
         {
-            if (c is not null && c != current && pick-- == 0)
+            if (clips[i] is { } c && c != current && pick-- == 0)
             {
                 return c;
             }

@@ -19,6 +19,22 @@ public class PushEffect : Component
     /// <summary>The camera the puff turns to.</summary>
     public Transform? target;
 
+    // The puff grows at each frame's end from one routine that outlives the shoves, so a shove mid-race makes no new routine.
+    private Routine? grower;
+    private bool growing;
+    private float elapsed;
+
+    protected override void OnEnable()
+    {
+        if (grower is not { done: false })
+        {
+            grower = StartRoutine(ShowRoutine, Grow());
+        }
+    }
+
+    // Switched off, a puff stays as it is, as with a routine of its own.
+    protected override void OnDisable() => growing = false;
+
     protected override void Start()
     {
         target = Engine.Camera.main?.transform;
@@ -35,8 +51,7 @@ public class PushEffect : Component
     {
         transform.position = pos;
         FaceCamera();
-        StopRoutine(ShowRoutine);
-        StartRoutine(ShowRoutine, Show_CR());
+        StartGrowing();
         if (audioSource is not null && ClipChoice.Other(audioClips, audioSource.clip) is { } clip)
         {
             audioSource.clip = clip;
@@ -59,28 +74,54 @@ public class PushEffect : Component
         }
     }
 
-    private IEnumerator Show_CR()
+    // Shown from its smallest at once, then grown at the ends of frames over ShowSeconds and hidden.
+    private void StartGrowing()
     {
+        growing = false;
+        if (grower is not { done: false })
+        {
+            grower = StartRoutine(ShowRoutine, Grow());
+            if (grower.done)
+            {
+                // Not started (the object is off): no puff.
+                return;
+            }
+        }
         if (renderer is not null)
         {
             renderer.enabled = true;
         }
-        var elapsed = 0f;
-        while (true)
+        elapsed = 0f;
+        growing = true;
+        GrowStep();
+    }
+
+    private void GrowStep()
+    {
+        var x = (elapsed / ShowSeconds) - 1f;
+        var size = 0.25f + (((x * x * x) + 1f) * 0.25f);
+        transform.localScale = new Vector3(size, size, size);
+        if (elapsed < ShowSeconds)
         {
-            var x = (elapsed / ShowSeconds) - 1f;
-            var size = 0.25f + (((x * x * x) + 1f) * 0.25f);
-            transform.localScale = new Vector3(size, size, size);
-            if (elapsed >= ShowSeconds)
-            {
-                break;
-            }
-            yield return EndOfFrame.instance;
-            elapsed = MathF.Min(ShowSeconds, elapsed + Time.deltaTime);
+            return;
         }
+        growing = false;
         if (renderer is not null)
         {
             renderer.enabled = false;
+        }
+    }
+
+    private IEnumerator Grow()
+    {
+        while (true)
+        {
+            yield return EndOfFrame.instance;
+            if (growing)
+            {
+                elapsed = MathF.Min(ShowSeconds, elapsed + Time.deltaTime);
+                GrowStep();
+            }
         }
     }
 }

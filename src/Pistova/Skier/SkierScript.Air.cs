@@ -120,7 +120,7 @@ public partial class SkierScript
             takeOff = z > e + m;
             if (takeOff)
             {
-                Log.Info("Jump Auto Edge: " + d.ToString(CultureInfo.InvariantCulture));
+                Log.Info($"Jump Auto Edge: {d}");
             }
         }
         else
@@ -128,7 +128,7 @@ public partial class SkierScript
             takeOff = d < m || z > e + m;
             if (takeOff)
             {
-                Log.Info("Jump Edge: " + d.ToString(CultureInfo.InvariantCulture));
+                Log.Info($"Jump Edge: {d}");
             }
         }
         if (takeOff)
@@ -340,7 +340,7 @@ public partial class SkierScript
                 b = GameGlobals.boostForPerfectLanding;
                 boostAdd = 1f;
                 boostParty?.Play();
-                Log.Info("speed boost force:" + b.ToString(CultureInfo.InvariantCulture) + " boostTime:" + boostAdd.ToString(CultureInfo.InvariantCulture));
+                Log.Info($"speed boost force:{b} boostTime:{boostAdd}");
                 CameraScript.instance?.StartHighSpeedEffect(4f);
             }
             else if (dot >= GreatLandingDot)

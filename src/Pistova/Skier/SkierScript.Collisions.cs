@@ -139,7 +139,7 @@ public partial class SkierScript
                 return;
             }
             s.stunned = (int)((120f / s.Difficulty) + 60f);
-            Log.Info("stunned:" + s.stunned.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"stunned:{s.stunned}");
 
             var left = side <= 0f;
             var sign = left ? -1f : 1f;
@@ -194,7 +194,7 @@ public partial class SkierScript
     {
         if (isPlayer)
         {
-            Log.Info("ran into " + o.name);
+            Log.Info($"ran into {o.name}");
             GameManager.instance?.Crashed();
             boostParty?.party?.Stop();
             CameraScript.instance?.CameraShake(1f, 0.5f, 1f);
@@ -225,7 +225,7 @@ public partial class SkierScript
         var limit = isComputer ? CarpetLimitComputer : CarpetLimitPlayer;
         if (isPlayer && j > 1f)
         {
-            Log.Info("Hit carpet with dot: " + t.ToString(CultureInfo.InvariantCulture) + " and impulse:" + Format(impulse));
+            Log.Info($"Hit carpet with dot: {t} and impulse:({impulse.X:F2}, {impulse.Y:F2}, {impulse.Z:F2})");
         }
 
         if (t >= limit || j == 0f)
@@ -276,7 +276,4 @@ public partial class SkierScript
 
     /// <summary>The opponent's difficulty, 1 for a skier without opponent data.</summary>
     private float Difficulty => enemyData?.difficulty ?? 1f;
-
-    private static string Format(Vector3 v) =>
-        string.Create(CultureInfo.InvariantCulture, $"({v.X:F2}, {v.Y:F2}, {v.Z:F2})");
 }

@@ -38,7 +38,7 @@ public partial class SkierScript
             var r = Vector3.Distance(p, gate.position);
             if (gate.gateType == GateType.Ring)
             {
-                Log.Info("ring distance:" + r.ToString(CultureInfo.InvariantCulture));
+                Log.Info($"ring distance:{r}");
                 // A ring cannot be missed: passing outside it only gives nothing.
                 if (r < RingPassDistance && isPlayer)
                 {
@@ -81,7 +81,7 @@ public partial class SkierScript
         {
             var place = GameManager.instance?.EnterGoal(this) ?? 0;
             anim?.SetBool(place == 1 ? "Winner" : "Loser", true);
-            Log.Info("in goal, place=" + place.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"in goal, place={place}");
             inGoal = true;
         }
     }

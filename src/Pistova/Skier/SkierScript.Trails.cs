@@ -15,9 +15,11 @@ public partial class SkierScript
     // The spray sits this far below its authored place, in the anchor's units; deep snow lifts it back up.
     private static readonly Vector3 SprayDrop = new(0f, -10f, 0f);
 
-    // The ribbons' width curve, made again only when the width moves on, so a straight run allocates nothing.
-    private AnimationCurve? ribbonCurve;
-    private float ribbonCurveWidth;
+    // The width the ribbons' taper was last worked out for; it follows only once the width has moved on.
+    private float ribbonCurveWidth = float.NaN;
+
+    // The ribbons in trails with their objects and the template each came from: they go back to the pool.
+    private readonly List<(TrailRenderer ribbon, GameObject root, Template template)> trailObjects = new(64);
 
     /// <summary>New ribbons and spray from the skis.</summary>
     internal void SetupTrails()
@@ -34,22 +36,21 @@ public partial class SkierScript
             rightTrail = NewRibbon(template, rightSki);
         }
         trailTime = Time.time;
-        foreach (var spray in Sprays())
+        StartSpray(leftParticles);
+        StartSpray(rightParticles);
+    }
+
+    private static void StartSpray(ParticleSystem? spray)
+    {
+        if (spray is null)
         {
-            spray.emission.rateOverTime = 0f;
-            spray.forceOverLifetime.x = 0f;
-            spray.forceOverLifetime.y = 0f;
-            spray.forceOverLifetime.z = 0f;
-            spray.Play();
+            return;
         }
-        if (leftTrail is not null)
-        {
-            trails.Add(leftTrail);
-        }
-        if (rightTrail is not null)
-        {
-            trails.Add(rightTrail);
-        }
+        spray.emission.rateOverTime = 0f;
+        spray.forceOverLifetime.x = 0f;
+        spray.forceOverLifetime.y = 0f;
+        spray.forceOverLifetime.z = 0f;
+        spray.Play();
     }
 
     /// <summary>Leaves the current ribbons on the snow where they were drawn and stops the spray.</summary>
@@ -59,22 +60,19 @@ public partial class SkierScript
         rightTrail?.Detach();
         leftTrail = null;
         rightTrail = null;
-        foreach (var spray in Sprays())
-        {
-            spray.Stop();
-        }
+        leftParticles?.Stop();
+        rightParticles?.Stop();
     }
 
+    /// <summary>Takes every ribbon this skier drew off the snow; they wait in the pool for the next ones.</summary>
     internal void RemoveTrails()
     {
-        foreach (var t in trails)
+        foreach (var (ribbon, root, template) in trailObjects)
         {
-            if (t.gameObject is { alive: true } go)
-            {
-                Destroy(go);
-            }
+            RibbonPool.Give(template, root, ribbon);
         }
         trails.Clear();
+        trailObjects.Clear();
         leftTrail = null;
         rightTrail = null;
     }
@@ -93,15 +91,15 @@ public partial class SkierScript
         // Running straight the groove is a ski wide; sliding sideways it is a ski long.
         var c = Vector3.Dot(u, f);
         var width = skiWidth + ((1f - (c * c)) * skiLength);
-        if (ribbonCurve is null || MathF.Abs(width - ribbonCurveWidth) > 0.002f)
+        // Full width for a ski's width behind the skis, then down to nothing at the oldest end.
+        if (float.IsNaN(ribbonCurveWidth) || MathF.Abs(width - ribbonCurveWidth) > 0.002f)
         {
-            ribbonCurve = new AnimationCurve(new Keyframe(1f, 0f), new Keyframe(0.1f / width, 1f));
             ribbonCurveWidth = width;
         }
-        var curve = ribbonCurve;
+        var taperFrom = 0.1f / ribbonCurveWidth;
         var ribbonTime = MathF.Min(5f, Time.time - trailTime) * s;
-        ShapeRibbon(leftTrail, width, curve, ribbonTime);
-        ShapeRibbon(rightTrail, width, curve, ribbonTime);
+        ShapeRibbon(leftTrail, width, taperFrom, ribbonTime);
+        ShapeRibbon(rightTrail, width, taperFrom, ribbonTime);
 
         var q = Vector3.Dot(u, r);
         var side = Mathf.Sign(q);
@@ -172,40 +170,27 @@ public partial class SkierScript
         {
             return null;
         }
-        var go = Instantiate(template);
-        var ribbon = go.GetComponentInChildren<TrailRenderer>(includeInactive: true);
-        if (ribbon is null)
+        if (RibbonPool.Take(scene, template) is not var (go, ribbon))
         {
-            Destroy(go);
             return null;
         }
         go.transform.SetParent(ski, keepWorld: false);
         go.transform.localPosition = TrailHang;
         go.transform.localRotation = Quaternion.Identity;
         ribbon.time = 0f;
+        trails.Add(ribbon);
+        trailObjects.Add((ribbon, go, template));
         return ribbon;
     }
 
-    private static void ShapeRibbon(TrailRenderer? ribbon, float width, AnimationCurve curve, float time)
+    private static void ShapeRibbon(TrailRenderer? ribbon, float width, float taperFrom, float time)
     {
         if (ribbon is null)
         {
             return;
         }
         ribbon.widthMultiplier = width;
-        ribbon.widthCurve = curve;
+        ribbon.widthTaperFrom = taperFrom;
         ribbon.time = time;
-    }
-
-    private IEnumerable<ParticleSystem> Sprays()
-    {
-        if (leftParticles is not null)
-        {
-            yield return leftParticles;
-        }
-        if (rightParticles is not null)
-        {
-            yield return rightParticles;
-        }
     }
 }

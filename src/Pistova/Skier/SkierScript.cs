@@ -183,7 +183,8 @@ public partial class SkierScript : Component
     public int layerEnemy2;
 
     // ---- trails ----
-    public List<TrailRenderer> trails = [];
+    /// <summary>Every ribbon drawn since the last revive or set-up, the current ones last; room for many landings is made at once.</summary>
+    public List<TrailRenderer> trails = new(64);
     public TrailRenderer? leftTrail;
     public TrailRenderer? rightTrail;
     public float trailTime;
@@ -324,6 +325,8 @@ public partial class SkierScript : Component
             soundObject.transform.localPosition = Vector3.Zero;
             vehicleSoundObject = soundObject;
         }
+        // Its sound component is looked up now, not in the first step of the race.
+        _ = vehicleSound;
 
         if (landParty is null && Create("LandingParty") is { } landing)
         {
@@ -613,7 +616,7 @@ public partial class SkierScript : Component
             return;
         }
         stalledFor = 0f;
-        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stalled off the snow at z {transform.position.Z:F1}: {name}"));
+        Log.Info($"stalled off the snow at z {transform.position.Z:F1}: {name}");
         if (isPlayer)
         {
             GameManager.instance?.Crashed();

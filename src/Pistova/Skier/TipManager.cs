@@ -35,7 +35,7 @@ public class TipManager : Component
         {
             return;
         }
-        Log.Info("Tip Show: " + type);
+        Log.Info($"Tip Show: {type}");
         if (type != TipType.none)
         {
             showing = true;

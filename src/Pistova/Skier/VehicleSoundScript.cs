@@ -55,6 +55,13 @@ public class VehicleSoundScript : Component
 
     private SkierScript? owner;
 
+    // The glide's fade after leaving the snow, moved at each frame's end by one routine that outlives the fades, so a
+    // take-off in the middle of a race makes no new routine.
+    private Routine? fader;
+    private bool fading;
+    private float fadeStart;
+    private float fadeElapsed;
+
     protected override void Awake()
     {
         if (speedSource is not null)
@@ -92,7 +99,7 @@ public class VehicleSoundScript : Component
         {
             if (!lastContact)
             {
-                StopRoutine(FadeRoutine);
+                fading = false;
             }
             speedVolume = e;
             SetVolume(speedSource, speedVolume);
@@ -110,8 +117,7 @@ public class VehicleSoundScript : Component
             SetVolume(turnSource, 0f);
             if (lastContact)
             {
-                StopRoutine(FadeRoutine);
-                StartRoutine(FadeRoutine, FadeSpeed());
+                StartFade();
             }
         }
         lastContact = groundContact;
@@ -146,7 +152,7 @@ public class VehicleSoundScript : Component
     public void Crash()
     {
         PlayEffect(crashClips);
-        StopRoutine(FadeRoutine);
+        fading = false;
         speedVolume = 0f;
         turnVolume = 0f;
         SetVolume(speedSource, 0f);
@@ -186,20 +192,54 @@ public class VehicleSoundScript : Component
         }
     }
 
-    private IEnumerator FadeSpeed()
+    // The fader starts with the sound object, at the skier's set-up.
+    protected override void OnEnable()
     {
-        var start = speedVolume;
-        var elapsed = 0f;
+        if (fader is not { done: false })
+        {
+            fader = StartRoutine(FadeRoutine, Fader());
+        }
+    }
+
+    // From the glide's volume now down to nothing over FadeSeconds: the first step at once, the rest at the ends of frames.
+    private void StartFade()
+    {
+        fading = false;
+        if (fader is not { done: false })
+        {
+            fader = StartRoutine(FadeRoutine, Fader());
+            if (fader.done)
+            {
+                // Not started (the object is off): no fade, as with a routine of its own.
+                return;
+            }
+        }
+        fadeStart = speedVolume;
+        fadeElapsed = 0f;
+        fading = true;
+        FadeStep();
+    }
+
+    private void FadeStep()
+    {
+        speedVolume = VtLerp.EaseOutCubic(fadeStart, 0f, fadeElapsed, FadeSeconds);
+        SetVolume(speedSource, speedVolume);
+        if (fadeElapsed >= FadeSeconds)
+        {
+            fading = false;
+        }
+    }
+
+    private IEnumerator Fader()
+    {
         while (true)
         {
-            speedVolume = VtLerp.EaseOutCubic(start, 0f, elapsed, FadeSeconds);
-            SetVolume(speedSource, speedVolume);
-            if (elapsed >= FadeSeconds)
-            {
-                yield break;
-            }
             yield return EndOfFrame.instance;
-            elapsed = MathF.Min(FadeSeconds, elapsed + Time.deltaTime);
+            if (fading)
+            {
+                fadeElapsed = MathF.Min(FadeSeconds, fadeElapsed + Time.deltaTime);
+                FadeStep();
+            }
         }
     }
 

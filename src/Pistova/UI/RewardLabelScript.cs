@@ -1,5 +1,4 @@
 // A floating score label that pops up over the player and then stacks at the top of the screen.
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pistova.Engine;
@@ -15,7 +14,10 @@ public class RewardLabelScript : Component
     public const float Margin = 30f;
 
     /// <summary>The labels on screen, oldest first.</summary>
-    public static readonly List<RewardLabelScript> labels = [];
+    public static readonly List<RewardLabelScript> labels = new(16);
+
+    // Texts of the scores shown so far ("+10"), made once each.
+    private static readonly Dictionary<int, string> scoreTexts = [];
 
     public Transform? target;
     public AudioSource? audioSource;
@@ -33,15 +35,39 @@ public class RewardLabelScript : Component
     /// <summary>The interface root's size when the label started.</summary>
     public Vector2 sizeDelta;
 
+    /// <summary>A label of the race's pool is put away when done instead of being destroyed; it may be used again once not <see cref="showing"/>.</summary>
+    internal bool pooled;
+
+    private bool shown;
+    private float elapsed;
+    private float duration;
+
+    /// <summary>Up on screen and moving (from the start until it is dropped, or its object is switched off).</summary>
+    public bool showing => shown;
+
     protected override void Awake()
     {
         rTRN = gameObject.GetComponent<RectTransform>();
         main_ = Camera.main;
+        fresh = new Look(titleLabel?.color ?? Color.white, scoreLabel?.color ?? Color.white, scoreLabel?.text ?? "");
     }
+
+    // How the label came from its template, for a pooled label to start from again.
+    private readonly record struct Look(Color title, Color score, string scoreText);
+
+    private Look fresh;
 
     public void Init(Transform target, string title, int score, float duration, bool bonus, int size)
     {
         this.target = target;
+        if (pooled)
+        {
+            // Back from its last award: faded out, perhaps with that award's score, and the camera may be another.
+            titleLabel?.color = fresh.title;
+            scoreLabel?.color = fresh.score;
+            scoreLabel?.text = fresh.scoreText;
+            main_ = Camera.main;
+        }
         if (GameView.instance?.rewardContainer is { } container)
         {
             transform.SetParent(container, keepWorld: false);
@@ -54,7 +80,7 @@ public class RewardLabelScript : Component
         }
         if (score > 0 && scoreLabel is not null)
         {
-            scoreLabel.text = "+" + score.ToString(CultureInfo.InvariantCulture);
+            scoreLabel.text = ScoreText(score);
         }
         if (audioSource is not null)
         {
@@ -65,50 +91,90 @@ public class RewardLabelScript : Component
         if (gameObject.activeInHierarchy)
         {
             audioSource?.Play();
-            StartRoutine(ShowRoutine, ShowReward(duration));
+            Show(duration);
         }
         else
         {
-            Destroy(gameObject);
+            Done();
         }
     }
 
-    private IEnumerator ShowReward(float duration)
+    /// <summary>"+" and the score, as the label shows it.</summary>
+    public static string ScoreText(int score)
+    {
+        if (!scoreTexts.TryGetValue(score, out var text))
+        {
+            text = "+" + score.ToString(CultureInfo.InvariantCulture);
+            scoreTexts[score] = text;
+        }
+        return text;
+    }
+
+    // Up over the target at once; from the end of this frame on the driver moves it a step a frame.
+    private void Show(float seconds)
     {
         labels.Add(this);
         if (target is null || target.gameObject.destroyed)
         {
             Drop();
-            yield break;
+            return;
         }
         var start = StartPoint();
         currentPos = targetPos = start;
         ShowTexts(true);
-        var elapsed = 0f;
-        while (true)
+        elapsed = 0f;
+        duration = seconds;
+        shown = true;
+        RewardLabelDriver.Follow(this);
+    }
+
+    /// <summary>One end-of-frame step: rise towards its place in the stack, fade over the last fifth, drop at the end. False once done.</summary>
+    internal bool StepShow()
+    {
+        if (!shown || destroyed)
         {
-            yield return EndOfFrame.instance;
-            elapsed += Time.unscaledDeltaTime;
-            if (elapsed >= duration)
-            {
-                Drop();
-                yield break;
-            }
-            var index = labels.IndexOf(this);
-            targetPos.Y = ((labels.Count - index) * 80f) + 100f;
-            targetPos = Clamp(targetPos);
-            currentPos = (currentPos * 0.95f) + (targetPos * 0.05f);
-            var p = VtMath.ProgressInIntervall(elapsed / duration, 0.8f, 1f);
-            var alpha = VtLerp.EaseOutQuad(1f, 0f, p * duration, duration);
-            var colour = (titleLabel?.color ?? Color.white).WithAlpha(alpha);
-            if (titleLabel is not null)
-            {
-                titleLabel.color = colour;
-            }
-            if (scoreLabel is not null)
-            {
-                scoreLabel.color = colour;
-            }
+            return false;
+        }
+        elapsed += Time.unscaledDeltaTime;
+        if (elapsed >= duration)
+        {
+            Drop();
+            return false;
+        }
+        var index = labels.IndexOf(this);
+        targetPos.Y = ((labels.Count - index) * 80f) + 100f;
+        targetPos = Clamp(targetPos);
+        currentPos = (currentPos * 0.95f) + (targetPos * 0.05f);
+        var p = VtMath.ProgressInIntervall(elapsed / duration, 0.8f, 1f);
+        var alpha = VtLerp.EaseOutQuad(1f, 0f, p * duration, duration);
+        var colour = (titleLabel?.color ?? Color.white).WithAlpha(alpha);
+        if (titleLabel is not null)
+        {
+            titleLabel.color = colour;
+        }
+        if (scoreLabel is not null)
+        {
+            scoreLabel.color = colour;
+        }
+        return true;
+    }
+
+    // Switched off with its screen (the race is over), a label is done: left frozen it would come back with the next race's screen.
+    protected override void OnDisable()
+    {
+        if (!shown)
+        {
+            return;
+        }
+        shown = false;
+        labels.Remove(this);
+        if (pooled)
+        {
+            ShowTexts(false);
+        }
+        else
+        {
+            Destroy(gameObject);
         }
     }
 
@@ -146,7 +212,21 @@ public class RewardLabelScript : Component
     private void Drop()
     {
         labels.Remove(this);
-        Destroy(gameObject);
+        Done();
+    }
+
+    // A pooled label waits, switched off, for the next award; any other goes.
+    private void Done()
+    {
+        shown = false;
+        if (pooled)
+        {
+            gameObject.SetActive(false);
+        }
+        else
+        {
+            Destroy(gameObject);
+        }
     }
 
     private void ShowTexts(bool visible)

@@ -57,10 +57,10 @@ public class UIManager : Component
         MouseManager.paused = false;
         if (newState == oldState)
         {
-            Log.Info("State was already set:" + newState);
+            Log.Info($"State was already set:{newState}");
             return;
         }
-        Log.Info("StateDidChange from:" + oldState + " to " + newState);
+        Log.Info($"StateDidChange from:{oldState} to {newState}");
         switch (newState)
         {
             case GameState.touchToStart:

@@ -134,14 +134,49 @@ public class ViewScript : Component
     public void DiamondWarning() => diamondLabel?.ShowWarning();
 
     // A label only rolls upwards; a lower value (a new level) or one without animation is written at once.
+    // The labels' rolls, one per label, and whether the routine that moves them runs. Of two rolls of one label only the newer
+    // would show (it writes after the older every frame, and ends after it), so a new roll takes over the label's one.
+    private readonly List<LabelCount> rolls = new(2);
+    private Routine? rolling;
+
     private void Roll(Text label, float from, float to, bool animated)
     {
+        var roll = RollOf(label);
         if (to < from || !animated)
         {
-            label.text = to.FormatScore();
+            roll.Show(to);
             return;
         }
-        StartRoutine(CountLabelRoutine, CountLabel(new LabelCount(label, from, to)));
+        if (rolling is not { done: false })
+        {
+            // Switching the view's object off stopped the routine, and left every roll where it stood.
+            foreach (var r in rolls)
+            {
+                r.active = false;
+            }
+            rolling = StartRoutine(CountLabelRoutine, RollLabels());
+            if (rolling.done)
+            {
+                // Not started (the view's object is off): nothing rolls.
+                return;
+            }
+        }
+        roll.Restart(from, to);
+        roll.Show(VtLerp.EaseOutBack(from, to, 0f, 1f, 1f));
+    }
+
+    private LabelCount RollOf(Text label)
+    {
+        foreach (var r in rolls)
+        {
+            if (r.label == label)
+            {
+                return r;
+            }
+        }
+        var made = new LabelCount(label);
+        rolls.Add(made);
+        return made;
     }
 
     public IEnumerator ShowFade()
@@ -162,16 +197,29 @@ public class ViewScript : Component
         }
     }
 
-    /// <summary>Rolls the label to its end over one second, overshooting a little before it settles.</summary>
-    public IEnumerator CountLabel(LabelCount count)
+    /// <summary>Each frame's end: every rolling label on towards its end, over one second, overshooting a little before it settles.</summary>
+    private IEnumerator RollLabels()
     {
-        var elapsed = 0f;
-        while (elapsed < 1f)
+        while (true)
         {
-            count.label.text = VtLerp.EaseOutBack(count.start, count.end, elapsed, 1f, 1f).FormatScore();
             yield return EndOfFrame.instance;
-            elapsed = MathF.Min(1f, elapsed + Time.deltaTime);
+            foreach (var r in rolls)
+            {
+                if (!r.active)
+                {
+                    continue;
+                }
+                r.elapsed = MathF.Min(1f, r.elapsed + Time.deltaTime);
+                if (r.elapsed < 1f)
+                {
+                    r.Show(VtLerp.EaseOutBack(r.start, r.end, r.elapsed, 1f, 1f));
+                }
+                else
+                {
+                    r.Show(r.end);
+                    r.active = false;
+                }
+            }
         }
-        count.label.text = count.end.FormatScore();
     }
 }

@@ -47,7 +47,18 @@ public sealed class DecorationScriptTests : IDisposable
         Assert.True(fx.alive);
         Assert.True(ps.particleCount > 0);
         c.runner.RunSeconds(0.2f);
-        Assert.False(fx.alive);
+        // Out of sight and empty, waiting for the next hit, which takes it up again.
+        Assert.False(fx.activeInHierarchy);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal(1, DecorationParticles.waiting);
+        var next = c.Spawn("Rock", new System.Numerics.Vector3(-3f, 0f, 20f));
+        c.runner.Step();
+        next.GetComponent<DecorationScript>()!.Crash();
+        Assert.True(fx.activeInHierarchy);
+        Assert.Equal(0, DecorationParticles.waiting);
+        Assert.Equal(next.transform.position, fx.transform.position);
+        Assert.Same(next.GetComponent<DecorationScript>()!.renderer, ps.shape.meshRenderer);
+        Assert.True(ps.particleCount > 0);
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class CrashContactTests : IDisposable
     private GameObject Tree(float z, float x = 0f) =>
         c.scene.Instantiate(Resources.LoadTemplate(GameGlobals.decorations[0])!, c.terrain.GetTerrainPos(c.terrain.pathAtZ(z) + x, z), Quaternion.Identity);
 
-    private int Bursts() => c.scene.rootObjects.Count(o => o.name == DecorationScript.ParticlesPath && o.alive);
+    // Bursts on show: the race keeps a few more switched off for its hits.
+    private int Bursts() => c.scene.rootObjects.Count(o => o.name == DecorationScript.ParticlesPath && o.alive && o.activeSelf);
 
     [Fact]
     public void ThePlayerRidingIntoATreeCrashesAndTheTreeBursts()

@@ -35,11 +35,11 @@ public sealed class SkierTrailsTests
         {
             Assert.Equal(width, ribbon.widthMultiplier, 4);
             // Full width at the skis and for a ski's width behind them, then down to nothing at the oldest end.
-            Assert.Equal(1f, ribbon.widthCurve.Evaluate(0f), 4);
-            Assert.Equal(1f, ribbon.widthCurve.Evaluate(0.1f / width), 4);
+            Assert.Equal(1f, ribbon.EvaluateWidth(0f), 4);
+            Assert.Equal(1f, ribbon.EvaluateWidth(0.1f / width), 4);
             if (width > 0.1f + 1e-3f)
             {
-                Assert.Equal(0f, ribbon.widthCurve.Evaluate(1f), 4);
+                Assert.Equal(0f, ribbon.EvaluateWidth(1f), 4);
             }
         }
     }
@@ -50,18 +50,18 @@ public sealed class SkierTrailsTests
         using var race = new SkierRace();
         var skier = Racing(race, 10f, 0f);
         skier.UpdateTrails();
-        Assert.Equal(1f, skier.leftTrail!.widthCurve.Evaluate(1f), 4);
+        Assert.Equal(1f, skier.leftTrail!.EvaluateWidth(1f), 4);
 
         skier.rigidbody.velocity = skier.transform.right * 10f;
         skier.UpdateTrails();
         Assert.Equal(0.8f, skier.leftTrail.widthMultiplier, 4);
-        Assert.Equal(1f, skier.leftTrail.widthCurve.Evaluate(0.125f), 4);
-        Assert.Equal(0f, skier.leftTrail.widthCurve.Evaluate(1f), 4);
+        Assert.Equal(1f, skier.leftTrail.EvaluateWidth(0.125f), 4);
+        Assert.Equal(0f, skier.leftTrail.EvaluateWidth(1f), 4);
 
         skier.rigidbody.velocity = skier.transform.forward * 10f;
         skier.UpdateTrails();
         Assert.Equal(0.1f, skier.rightTrail!.widthMultiplier, 4);
-        Assert.Equal(1f, skier.rightTrail.widthCurve.Evaluate(1f), 4);
+        Assert.Equal(1f, skier.rightTrail.EvaluateWidth(1f), 4);
     }
 
     [Theory]
@@ -187,13 +187,21 @@ public sealed class SkierTrailsTests
         Assert.True(skier.leftParticles.isEmitting);
         Assert.Equal(Time.time, skier.trailTime);
 
-        var all = skier.trails.Select(t => t.gameObject).ToList();
+        var all = skier.trails.ToList();
         skier.RemoveTrails();
         Assert.Empty(skier.trails);
         Assert.Null(skier.leftTrail);
         Assert.Null(skier.rightTrail);
-        race.runner.Step();
-        Assert.All(all, go => Assert.False(go.alive));
+        // Off the snow and out of sight at once, waiting in the pool for the next landing's grooves.
+        Assert.All(all, t => Assert.False(t.gameObject.activeInHierarchy));
+        Assert.All(all, t => Assert.Equal(0, t.positionCount));
+        Assert.Equal(4, RibbonPool.count);
+
+        skier.SetupTrails();
+        Assert.Contains(skier.leftTrail, all);
+        Assert.Same(skier.leftSki, skier.leftTrail!.transform.parent);
+        Assert.True(skier.leftTrail.emitting);
+        Assert.Equal(2, RibbonPool.count);
     }
 
     [Fact]

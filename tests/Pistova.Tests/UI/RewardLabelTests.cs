@@ -91,4 +91,47 @@ public class RewardLabelTests
         f.runner.Step();
         Assert.False(label.gameObject.alive);
     }
+
+    [Fact]
+    public void TheRacesLabelsComeBackAsNewOnceDoneAndGoOutWithTheirScreen()
+    {
+        using var f = Race(1280, 720);
+        var skier = f.AddTarget(new Vector3(0f, -1f, 10f));
+        f.manager.player = skier.AddComponent(new Pistova.Skier.SkierScript());
+        f.manager.PrepareRewardLabels();
+        var pool = f.scene.FindObjectsOfType<RewardLabelScript>(includeInactive: true);
+        Assert.Equal(GameManager.RewardLabelsReady, pool.Count);
+        Assert.All(pool, l => Assert.False(l.gameObject.activeSelf));
+
+        f.manager.AddScoreForTakeDown();
+        var label = Assert.Single(RewardLabelScript.labels);
+        Assert.Contains(label, pool);
+        Assert.Equal("TAKEDOWN!", label.titleLabel!.text);
+        Assert.Equal("+15", label.scoreLabel!.text);
+        Assert.Same(f.game.rewardContainer, label.transform.parent);
+        f.runner.RunSeconds(GameManager.RaceLabelSeconds + 0.1f);
+        Assert.Empty(RewardLabelScript.labels);
+        Assert.False(label.showing);
+        Assert.False(label.gameObject.activeSelf);
+
+        // The next award takes it up again as the template made it: no score of the last award, not faded.
+        f.manager.AddScoreForLanding(0, 1);
+        Assert.Same(label, Assert.Single(RewardLabelScript.labels));
+        Assert.Equal("", label.titleLabel.text);
+        Assert.Equal("", label.scoreLabel.text);
+        Assert.Equal(1f, label.titleLabel.color.a);
+        Assert.True(label.titleLabel.gameObject.activeSelf);
+        f.runner.Step();
+        Assert.True(label.showing);
+
+        // The race screen closes under it: done at once, and it does not come back frozen with the next race's screen.
+        f.ui.StateDidChange(GameState.gameOverCrashed);
+        Assert.Empty(RewardLabelScript.labels);
+        Assert.False(label.showing);
+        f.ui.StateDidChange(GameState.running);
+        f.runner.Step();
+        Assert.False(label.titleLabel.gameObject.activeInHierarchy);
+        Assert.Empty(RewardLabelScript.labels);
+        Assert.Equal(GameManager.RewardLabelsReady, f.scene.FindObjectsOfType<RewardLabelScript>(includeInactive: true).Count);
+    }
 }

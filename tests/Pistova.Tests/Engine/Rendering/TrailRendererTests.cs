@@ -91,4 +91,44 @@ public sealed class TrailRendererTests
         Assert.Equal(0.4f, MathF.Abs(verts[0].position.X - verts[1].position.X), 3);
         Assert.Equal(0, trail.BuildRibbon(Vector3.Zero, new TrailVertex[4]));
     }
+
+    [Theory]
+    // A groove's taper: full width for a ski's width behind the skis (0.1 over the width), then down to the oldest end.
+    [InlineData(0.125f)]
+    [InlineData(0.5f)]
+    [InlineData(0.999f)]
+    [InlineData(1f)] // running straight: the two keys meet and the later one, full width, wins
+    [InlineData(1.25f)]
+    public void ATaperGivesTheWidthsOfItsTwoKeyCurve(float from)
+    {
+        var curve = new AnimationCurve(new Keyframe(1f, 0f), new Keyframe(from, 1f));
+        var trail = new TrailRenderer { widthTaperFrom = from, widthCurve = AnimationCurve.Constant(0.5f) };
+        for (var i = -2; i <= 42; i++)
+        {
+            var u = i / 40f;
+            Assert.Equal(curve.Evaluate(u), trail.EvaluateWidth(u));
+        }
+        trail.widthTaperFrom = null;
+        Assert.Equal(0.5f, trail.EvaluateWidth(0.3f));
+    }
+
+    [Fact]
+    public void ARingThatGrowsPastItsStartKeepsEverySampleInOrder()
+    {
+        using var s = new RenderScope();
+        var trail = Make(s, out var skier);
+        // Short-lived samples first, so the oldest sits part-way round the ring when it has to grow.
+        trail.time = 3.05f;
+        for (var i = 0; i < 300; i++)
+        {
+            trail.time = i < 100 ? 3.05f : 1000f;
+            skier.transform.position = new Vector3(0, 0, i);
+            trail.Sample(i * 0.1f);
+        }
+        Assert.Equal(231, trail.positionCount);
+        Assert.All(Enumerable.Range(0, 231), i => Assert.Equal(69 + i, trail.GetPoint(i).position.Z));
+        s.scene.Destroy(skier);
+        s.runner.Step();
+        Assert.Equal(0, trail.positionCount);
+    }
 }
