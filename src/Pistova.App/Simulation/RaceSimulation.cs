@@ -1,4 +1,5 @@
 // One race of the Main scene run headless at full speed, in a data folder of its own, with the autopilot or a plain held push.
+using System.Diagnostics;
 using Pistova.Engine;
 using Pistova.Race;
 using Pistova.Skier;
@@ -64,6 +65,9 @@ public static class RaceSimulation
             throw new InvalidOperationException($"level {levelId} never became ready to start (state {gm.state})");
         }
         var data = gm.playerData!;
+        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var loopStart = (double)Time.time;
+        var watch = Stopwatch.StartNew();
         using var log = Log.StartCapture();
         var flips = 0;
         var lastFlipCount = 0;
@@ -120,6 +124,7 @@ public static class RaceSimulation
                 break;
             }
         }
+        watch.Stop();
         runner.Release();
         return new RaceResult
         {
@@ -142,6 +147,12 @@ public static class RaceSimulation
             reached = Reached(gm),
             cause = gm.state == GameState.gameOverCrashed ? Cause(log) : "",
             gameSeconds = Time.time,
+            timing = new RaceTiming
+            {
+                startupSeconds = startup.TotalSeconds,
+                gameSeconds = Time.time - loopStart,
+                loopSeconds = watch.Elapsed.TotalSeconds,
+            },
         };
     }
 }
