@@ -705,7 +705,57 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             return false;
         }
-        return true;
+        if (sa.RigidBody.EnableCcd || sbb.RigidBody.EnableCcd)
+        {
+            // Swept bodies stay with Jitter, whose sweep asks this filter too and then does its own test.
+            return true;
+        }
+        Collide(sa, sbb);
+        return false;
+    }
+
+    // Jitter's own pair test, done here so its contacts skip the locks Jitter takes per contact point for threaded
+    // steps: ours run on one thread, and an arbiter (kept in hash sets, so never thinly locked) is dear to lock.
+    private void Collide(ColliderShape a, ColliderShape b)
+    {
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return;
+        }
+        if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out var pA, out var pB, out var normal, out _))
+        {
+            return;
+        }
+        jitter.GetOrCreateArbiter(a.ShapeId, b.ShapeId, ba, bb, out var arbiter);
+        if (!jitter.EnableAuxiliaryContactPoints)
+        {
+            AddContactPoint(arbiter, in pA, in pB, in normal);
+            return;
+        }
+        var m = default(CollisionManifold);
+        m.BuildManifold(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, in pA, in pB, in normal);
+        var ma = m.ManifoldA;
+        var mb = m.ManifoldB;
+        for (var i = 0; i < m.Count; i++)
+        {
+            AddContactPoint(arbiter, in ma[i], in mb[i], in normal);
+        }
+    }
+
+    // What World.RegisterContact does for an arbiter, without its lock (the manifold persists, as Jitter's default).
+    private static void AddContactPoint(Arbiter arbiter, in JVector p1, in JVector p2, in JVector normal)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        cd.ResetMode();
+        cd.AddContact(in p1, in p2, in normal);
     }
 
     private void TriggerOverlap(Collider a, Collider b)
@@ -882,7 +932,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             var p1 = mesh.ToWorld(pA.ToV()).ToJ();
             var p2 = mesh.ToWorld(pB.ToV()).ToJ();
-            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+            AddContactPoint(arbiter, in p1, in p2, in n);
             return;
         }
         var m = default(CollisionManifold);
@@ -893,7 +943,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             var p1 = mesh.ToWorld(ma[i].ToV()).ToJ();
             var p2 = mesh.ToWorld(mb[i].ToV()).ToJ();
-            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+            AddContactPoint(arbiter, in p1, in p2, in n);
         }
     }
 
