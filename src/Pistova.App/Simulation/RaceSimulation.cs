@@ -23,19 +23,29 @@ public static class RaceSimulation
         {
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
-        return Sandbox.Run("pistova-race-", () =>
+        // No one watches a simulated race, so its particles are left where they are emitted.
+        var particles = ParticleSystem.simulateEachFrame;
+        ParticleSystem.simulateEachFrame = false;
+        try
         {
-            Preferences.SetInt("stage", levelId / 10);
-            Preferences.SetInt("level", (levelId % 10) + 1);
-            var runner = new HeadlessRunner();
-            if (seed is { } s)
+            return Sandbox.Run("pistova-race-", () =>
             {
-                EngineRandom.InitState(s);
-            }
-            SceneManager.Register(MainScene.Name, MainScene.Build);
-            SceneManager.LoadScene(MainScene.Name);
-            return Race(levelId, runner, autopilot ? new Autopilot(runner) : null, afterFrame);
-        });
+                Preferences.SetInt("stage", levelId / 10);
+                Preferences.SetInt("level", (levelId % 10) + 1);
+                var runner = new HeadlessRunner();
+                if (seed is { } s)
+                {
+                    EngineRandom.InitState(s);
+                }
+                SceneManager.Register(MainScene.Name, MainScene.Build);
+                SceneManager.LoadScene(MainScene.Name);
+                return Race(levelId, runner, autopilot ? new Autopilot(runner) : null, afterFrame);
+            });
+        }
+        finally
+        {
+            ParticleSystem.simulateEachFrame = particles;
+        }
     }
 
     // The player's run ends on a tree or rock, a bad touch-down or a stall; each logs its own line.
