@@ -1,6 +1,7 @@
 // One race of the Main scene run headless at full speed, in a data folder of its own, with the autopilot or a plain held push.
 using System.Diagnostics;
 using Pistova.Engine;
+using Pistova.Persistence;
 using Pistova.Race;
 using Pistova.Skier;
 
@@ -23,9 +24,12 @@ public static class RaceSimulation
         {
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
-        // No one watches a simulated race, so its particles are left where they are emitted.
+        // No one watches a simulated race, so its particles are left where they are emitted; its data folder is
+        // thrown away after, so its database need not wait for the disk.
         var particles = ParticleSystem.simulateEachFrame;
+        var writeThrough = LocalDB.writeThrough;
         ParticleSystem.simulateEachFrame = false;
+        LocalDB.writeThrough = false;
         try
         {
             return Sandbox.Run("pistova-race-", () =>
@@ -45,6 +49,7 @@ public static class RaceSimulation
         finally
         {
             ParticleSystem.simulateEachFrame = particles;
+            LocalDB.writeThrough = writeThrough;
         }
     }
 
