@@ -25,11 +25,13 @@ public static class RaceSimulation
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
         // No one watches a simulated race, so its particles are left where they are emitted; its data folder is
-        // thrown away after, so its database need not wait for the disk.
+        // thrown away after, so its preferences stay in memory and its database need not wait for the disk.
         var particles = ParticleSystem.simulateEachFrame;
-        var writeThrough = LocalDB.writeThrough;
+        var database = LocalDB.writeThrough;
+        var preferences = Preferences.writeThrough;
         ParticleSystem.simulateEachFrame = false;
         LocalDB.writeThrough = false;
+        Preferences.writeThrough = false;
         try
         {
             return Sandbox.Run("pistova-race-", () =>
@@ -49,7 +51,8 @@ public static class RaceSimulation
         finally
         {
             ParticleSystem.simulateEachFrame = particles;
-            LocalDB.writeThrough = writeThrough;
+            LocalDB.writeThrough = database;
+            Preferences.writeThrough = preferences;
         }
     }
 
