@@ -1111,6 +1111,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                     jb.SetActivationState(true);
                 }
             }
+            rb.awakeAtStepStart = data.IsActive;
             if (!data.IsActive)
             {
                 rb.preStepVelocity = Vector3.Zero;
@@ -1125,16 +1126,44 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             v *= MathF.Max(0f, 1f - (rb.drag * dt));
             w *= MathF.Max(0f, 1f - (rb.angularDrag * dt));
             w = Clamp(w, rb.maxAngularVelocity);
-            if (v != data.Velocity.ToV())
+            if (jb.EnableCcd)
             {
-                jb.Velocity = v.ToJ();
+                if (v != data.Velocity.ToV())
+                {
+                    jb.Velocity = v.ToJ();
+                }
+                if (w != data.AngularVelocity.ToV())
+                {
+                    jb.AngularVelocity = w.ToJ();
+                }
             }
-            if (w != data.AngularVelocity.ToV())
+            else
             {
-                jb.AngularVelocity = w.ToJ();
+                // Jitter's setters restart a body's sleep clock on any velocity that is not zero, and gravity is
+                // added here every step, so a body at rest would never fall asleep; the data takes the values as
+                // the setters would leave them. Swept bodies keep the setters, which also refresh their swept bounds.
+                data.Velocity = Restricted(v.ToJ(), data.AllowedMotion, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ);
+                data.AngularVelocity = Restricted(w.ToJ(), data.AllowedMotion, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ);
             }
             rb.preStepVelocity = v;
         }
+    }
+
+    private static JVector Restricted(JVector v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z)
+    {
+        if ((allowed & x) == 0)
+        {
+            v.X = 0f;
+        }
+        if ((allowed & y) == 0)
+        {
+            v.Y = 0f;
+        }
+        if ((allowed & z) == 0)
+        {
+            v.Z = 0f;
+        }
+        return v;
     }
 
     private static Vector3 Clamp(Vector3 w, float max)
@@ -1194,11 +1223,33 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
         }
         var sb = c.staticBody!;
+        var before = c.shape?.WorldBoundingBox;
         sb.Position = tp.ToJ();
         sb.Orientation = tr.ToJ();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
         c.syncedVersion = t.worldVersion;
+        if (before is { } was && c.shape is { } now)
+        {
+            WakeSleepersIn(JBoundingBox.CreateMerged(was, now.WorldBoundingBox));
+        }
+    }
+
+    // Jitter wakes nothing when a static body is moved, so bodies asleep on a moving carpet would be left behind.
+    private void WakeSleepersIn(JBoundingBox box)
+    {
+        box.Min -= new JVector(SpeculativeSlop);
+        box.Max += new JVector(SpeculativeSlop);
+        queryHits.Clear();
+        jitter.DynamicTree.Query(queryHits, in box);
+        foreach (var proxy in queryHits)
+        {
+            if (proxy is ColliderShape { RigidBody: { IsActive: false, MotionType: MotionType.Dynamic } body })
+            {
+                body.SetActivationState(true);
+            }
+        }
+        queryHits.Clear();
     }
 
     private void SyncMesh(MeshCollider m)
@@ -1253,6 +1304,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 continue;
             }
             ref var data = ref jb.Data;
+            if (rb.awakeAtStepStart && !data.IsActive)
+            {
+                // Fallen asleep before the solver ran: it rests, so it keeps no velocity.
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
             var w = data.AngularVelocity.ToV();
             var capped = Clamp(w, rb.maxAngularVelocity);
             if (capped != w)
