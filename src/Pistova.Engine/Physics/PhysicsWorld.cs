@@ -1053,7 +1053,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         rescaled.Clear();
         foreach (var c in statics)
         {
-            SyncStatic(c);
+            // Most statics never move (a course holds a thousand): two numbers tell, without a call.
+            var t = c.transform;
+            if (t.poseStale || t.worldVersion != c.syncedVersion)
+            {
+                SyncStatic(c);
+            }
         }
         foreach (var c in rescaled)
         {
