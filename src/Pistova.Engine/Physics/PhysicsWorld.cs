@@ -63,6 +63,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private readonly List<RigidBody> arrivedBodies = [];
     private readonly List<RigidBody> arrivedMeshes = [];
     private readonly List<Arbiter> blanks = [];
+    private readonly Dictionary<ArbiterKey, Arbiter> blankByKey = [];
+    private readonly List<Arbiter?> brokenOrder = [];
 
     private PhysicsWorld(Scene scene)
     {
@@ -991,10 +993,46 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void RemoveBlanks()
     {
         // Removed at once rather than left for Jitter to retire, which would wake a body put to sleep meanwhile.
+        // Jitter finds each arbiter it removes by a scan of the step's broken arbiters, which hold every blank (they have
+        // no contact points) in the order of the active contacts. Taking them from the front of that list, as Jitter's
+        // swap-with-last removal leaves it, keeps each scan short; in the order they were made, the thousands of blanks
+        // of a level's first step cost a scan of thousands each.
+        blankByKey.Clear();
         foreach (var arbiter in blanks)
+        {
+            blankByKey[arbiter.Handle.Data.Key] = arbiter;
+        }
+        brokenOrder.Clear();
+        var active = jitter.RawData.ActiveContacts;
+        for (var i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                brokenOrder.Add(blankByKey.TryGetValue(cd.Key, out var blank) ? blank : null);
+            }
+        }
+        var count = brokenOrder.Count;
+        var at = 0;
+        while (at < count)
+        {
+            if (brokenOrder[at] is not { } blank)
+            {
+                at++;
+                continue;
+            }
+            blankByKey.Remove(blank.Handle.Data.Key);
+            jitter.Remove(blank);
+            count--;
+            brokenOrder[at] = brokenOrder[count];
+        }
+        // Any not found among the broken ones (none, as Jitter steps now) go the plain way.
+        foreach (var arbiter in blankByKey.Values)
         {
             jitter.Remove(arbiter);
         }
+        blankByKey.Clear();
+        brokenOrder.Clear();
         blanks.Clear();
     }
 
