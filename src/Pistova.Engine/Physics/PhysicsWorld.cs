@@ -314,7 +314,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         var tp = rb.transform.position;
         var tr = rb.transform.rotation;
-        jb.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
+        // Each of Jitter's pose setters refits the body's shapes in the broad phase; a skier is put in place every
+        // step, so the position goes into the data and the orientation's setter does the refit once, for both.
+        jb.Data.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
         jb.Orientation = tr.ToJ();
         rb.syncedPosition = tp;
         rb.syncedRotation = tr;
