@@ -1280,7 +1280,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
     }
 
-    // Jitter wakes nothing when a static body is moved, so bodies asleep on a moving carpet would be left behind.
+    // A static box moved in small steps under a body lets it fall asleep and then passes through it (Jitter drops the
+    // contacts of a body it moves and wakes nothing), so a carpet would leave its skier behind: the sleepers are woken.
     private void WakeSleepersIn(JBoundingBox box)
     {
         box.Min -= new JVector(SpeculativeSlop);
