@@ -54,6 +54,7 @@ public static class AppMain
         {
             var result = RaceSimulation.Run(raceLevel, options.autopilot, options.seed);
             stdout.WriteLine(result.ToString());
+            stdout.WriteLine(result.timing.ToString());
             return result.exceptions == 0 ? 0 : 1;
         }
         if (options.validate)

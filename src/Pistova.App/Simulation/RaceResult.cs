@@ -47,6 +47,9 @@ public sealed record RaceResult
     /// <summary>How far down the course the skier got, 0 at the start line, 1 at the finish.</summary>
     public float reached { get; init; }
 
+    /// <summary>How long the start-up and the race loop took; not part of the outcome.</summary>
+    public RaceTiming timing { get; init; } = new();
+
     public string outcome => finished ? "finished" : crashed ? "crashed" : "unfinished";
 
     public override string ToString()

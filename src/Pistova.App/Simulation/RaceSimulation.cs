@@ -1,5 +1,7 @@
 // One race of the Main scene run headless at full speed, in a data folder of its own, with the autopilot or a plain held push.
+using System.Diagnostics;
 using Pistova.Engine;
+using Pistova.Persistence;
 using Pistova.Race;
 using Pistova.Skier;
 
@@ -22,19 +24,36 @@ public static class RaceSimulation
         {
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
-        return Sandbox.Run("pistova-race-", () =>
+        // No one watches a simulated race, so its particles are left where they are emitted; its data folder is
+        // thrown away after, so its preferences stay in memory and its database need not wait for the disk.
+        var particles = ParticleSystem.simulateEachFrame;
+        var database = LocalDB.writeThrough;
+        var preferences = Preferences.writeThrough;
+        ParticleSystem.simulateEachFrame = false;
+        LocalDB.writeThrough = false;
+        Preferences.writeThrough = false;
+        try
         {
-            Preferences.SetInt("stage", levelId / 10);
-            Preferences.SetInt("level", (levelId % 10) + 1);
-            var runner = new HeadlessRunner();
-            if (seed is { } s)
+            return Sandbox.Run("pistova-race-", () =>
             {
-                EngineRandom.InitState(s);
-            }
-            SceneManager.Register(MainScene.Name, MainScene.Build);
-            SceneManager.LoadScene(MainScene.Name);
-            return Race(levelId, runner, autopilot ? new Autopilot(runner) : null, afterFrame);
-        });
+                Preferences.SetInt("stage", levelId / 10);
+                Preferences.SetInt("level", (levelId % 10) + 1);
+                var runner = new HeadlessRunner();
+                if (seed is { } s)
+                {
+                    EngineRandom.InitState(s);
+                }
+                SceneManager.Register(MainScene.Name, MainScene.Build);
+                SceneManager.LoadScene(MainScene.Name);
+                return Race(levelId, runner, autopilot ? new Autopilot(runner) : null, afterFrame);
+            });
+        }
+        finally
+        {
+            ParticleSystem.simulateEachFrame = particles;
+            LocalDB.writeThrough = database;
+            Preferences.writeThrough = preferences;
+        }
     }
 
     // The player's run ends on a tree or rock, a bad touch-down or a stall; each logs its own line.
@@ -64,6 +83,9 @@ public static class RaceSimulation
             throw new InvalidOperationException($"level {levelId} never became ready to start (state {gm.state})");
         }
         var data = gm.playerData!;
+        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        var loopStart = (double)Time.time;
+        var watch = Stopwatch.StartNew();
         using var log = Log.StartCapture();
         var flips = 0;
         var lastFlipCount = 0;
@@ -120,6 +142,7 @@ public static class RaceSimulation
                 break;
             }
         }
+        watch.Stop();
         runner.Release();
         return new RaceResult
         {
@@ -142,6 +165,12 @@ public static class RaceSimulation
             reached = Reached(gm),
             cause = gm.state == GameState.gameOverCrashed ? Cause(log) : "",
             gameSeconds = Time.time,
+            timing = new RaceTiming
+            {
+                startupSeconds = startup.TotalSeconds,
+                gameSeconds = Time.time - loopStart,
+                loopSeconds = watch.Elapsed.TotalSeconds,
+            },
         };
     }
 }

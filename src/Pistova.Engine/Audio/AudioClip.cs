@@ -1,17 +1,58 @@
-// A sound in memory: interleaved float samples, one or two channels, at its own sample rate.
+// A sound in memory: interleaved float samples, one or two channels, at its own sample rate; a made-up one may be rendered when first heard.
 namespace Pistova.Engine;
 
 public sealed class AudioClip
 {
-    private readonly float[] data;
+    private readonly int sampleCount;
+    private float[]? rendered;
+    private Func<float[]>? render;
 
     private AudioClip(string name, float[] data, int channels, int frequency)
     {
         this.name = name;
-        this.data = data;
+        rendered = data;
+        sampleCount = data.Length;
         this.channels = channels;
         this.frequency = frequency;
     }
+
+    private AudioClip(string name, int frames, int channels, int frequency, Func<float[]> render)
+    {
+        this.name = name;
+        sampleCount = frames * channels;
+        this.render = render;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    // Rendered once, by whoever first needs the samples (the mixer, a test); the length is known before.
+    private float[] data
+    {
+        get
+        {
+            if (rendered is { } d)
+            {
+                return d;
+            }
+            lock (this)
+            {
+                if (rendered is null)
+                {
+                    var made = render!();
+                    if (made.Length != sampleCount)
+                    {
+                        throw new InvalidOperationException($"AudioClip '{name}' rendered {made.Length} samples, not the {sampleCount} it promised.");
+                    }
+                    rendered = made;
+                    render = null;
+                }
+                return rendered;
+            }
+        }
+    }
+
+    /// <summary>True once the samples exist; a deferred clip renders them when first read.</summary>
+    public bool isRendered => rendered is not null;
 
     public string name { get; }
 
@@ -22,7 +63,7 @@ public sealed class AudioClip
     public int frequency { get; }
 
     /// <summary>Sample frames (one value per channel each).</summary>
-    public int samples => data.Length / channels;
+    public int samples => sampleCount / channels;
 
     public float length => (float)samples / frequency;
 
@@ -42,6 +83,24 @@ public sealed class AudioClip
             throw new ArgumentException($"{interleaved.Length} samples do not make whole {channels}-channel frames.", nameof(interleaved));
         }
         return new AudioClip(name, interleaved.ToArray(), channels, frequency);
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="frames"/> whose interleaved samples <paramref name="render"/> makes the first time they are read,
+    /// so sounds a run never plays (a headless race plays none aloud) cost nothing to make.
+    /// </summary>
+    public static AudioClip CreateDeferred(string name, int frames, int channels, int frequency, Func<float[]> render)
+    {
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), $"A clip has 1 or 2 channels, not {channels}.");
+        }
+        if (frequency <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(frequency), $"A clip needs a positive sample rate, not {frequency}.");
+        }
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        return new AudioClip(name, frames, channels, frequency, render);
     }
 
     /// <summary>A clip of <paramref name="seconds"/> whose frame i is <paramref name="sample"/>(i) (mono).</summary>

@@ -21,6 +21,9 @@ public static class Preferences
 
     public const string FileName = "preferences.json";
 
+    /// <summary>False for a throw-away data folder (a simulated race): the store then lives in memory only, as nothing reads it back.</summary>
+    public static bool writeThrough = true;
+
     /// <summary>The file the store reads and writes; opened lazily in the data folder.</summary>
     public static string FilePath
     {
@@ -207,6 +210,10 @@ public static class Preferences
 
     private static void Save()
     {
+        if (!writeThrough)
+        {
+            return;
+        }
         var tmp = path + ".tmp";
         try
         {

@@ -63,6 +63,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private readonly List<RigidBody> arrivedBodies = [];
     private readonly List<RigidBody> arrivedMeshes = [];
     private readonly List<Arbiter> blanks = [];
+    private readonly Dictionary<ArbiterKey, Arbiter> blankByKey = [];
+    private readonly List<Arbiter?> brokenOrder = [];
 
     private PhysicsWorld(Scene scene)
     {
@@ -312,7 +314,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         var tp = rb.transform.position;
         var tr = rb.transform.rotation;
-        jb.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
+        // Each of Jitter's pose setters refits the body's shapes in the broad phase; a skier is put in place every
+        // step, so the position goes into the data and the orientation's setter does the refit once, for both.
+        jb.Data.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
         jb.Orientation = tr.ToJ();
         rb.syncedPosition = tp;
         rb.syncedRotation = tr;
@@ -705,7 +709,57 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             return false;
         }
-        return true;
+        if (sa.RigidBody.EnableCcd || sbb.RigidBody.EnableCcd)
+        {
+            // Swept bodies stay with Jitter, whose sweep asks this filter too and then does its own test.
+            return true;
+        }
+        Collide(sa, sbb);
+        return false;
+    }
+
+    // Jitter's own pair test, done here so its contacts skip the locks Jitter takes per contact point for threaded
+    // steps: ours run on one thread, and an arbiter (kept in hash sets, so never thinly locked) is dear to lock.
+    private void Collide(ColliderShape a, ColliderShape b)
+    {
+        if (b.ShapeId < a.ShapeId)
+        {
+            (a, b) = (b, a);
+        }
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        ref var da = ref ba.Data;
+        ref var db = ref bb.Data;
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic))
+        {
+            return;
+        }
+        if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out var pA, out var pB, out var normal, out _))
+        {
+            return;
+        }
+        jitter.GetOrCreateArbiter(a.ShapeId, b.ShapeId, ba, bb, out var arbiter);
+        if (!jitter.EnableAuxiliaryContactPoints)
+        {
+            AddContactPoint(arbiter, in pA, in pB, in normal);
+            return;
+        }
+        var m = default(CollisionManifold);
+        m.BuildManifold(a, b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, in pA, in pB, in normal);
+        var ma = m.ManifoldA;
+        var mb = m.ManifoldB;
+        for (var i = 0; i < m.Count; i++)
+        {
+            AddContactPoint(arbiter, in ma[i], in mb[i], in normal);
+        }
+    }
+
+    // What World.RegisterContact does for an arbiter, without its lock (the manifold persists, as Jitter's default).
+    private static void AddContactPoint(Arbiter arbiter, in JVector p1, in JVector p2, in JVector normal)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        cd.ResetMode();
+        cd.AddContact(in p1, in p2, in normal);
     }
 
     private void TriggerOverlap(Collider a, Collider b)
@@ -882,7 +936,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             var p1 = mesh.ToWorld(pA.ToV()).ToJ();
             var p2 = mesh.ToWorld(pB.ToV()).ToJ();
-            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+            AddContactPoint(arbiter, in p1, in p2, in n);
             return;
         }
         var m = default(CollisionManifold);
@@ -893,7 +947,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             var p1 = mesh.ToWorld(ma[i].ToV()).ToJ();
             var p2 = mesh.ToWorld(mb[i].ToV()).ToJ();
-            jitter.RegisterContact(arbiter, in p1, in p2, in n);
+            AddContactPoint(arbiter, in p1, in p2, in n);
         }
     }
 
@@ -941,10 +995,46 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void RemoveBlanks()
     {
         // Removed at once rather than left for Jitter to retire, which would wake a body put to sleep meanwhile.
+        // Jitter finds each arbiter it removes by a scan of the step's broken arbiters, which hold every blank (they have
+        // no contact points) in the order of the active contacts. Taking them from the front of that list, as Jitter's
+        // swap-with-last removal leaves it, keeps each scan short; in the order they were made, the thousands of blanks
+        // of a level's first step cost a scan of thousands each.
+        blankByKey.Clear();
         foreach (var arbiter in blanks)
+        {
+            blankByKey[arbiter.Handle.Data.Key] = arbiter;
+        }
+        brokenOrder.Clear();
+        var active = jitter.RawData.ActiveContacts;
+        for (var i = 0; i < active.Length; i++)
+        {
+            ref var cd = ref active[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                brokenOrder.Add(blankByKey.TryGetValue(cd.Key, out var blank) ? blank : null);
+            }
+        }
+        var count = brokenOrder.Count;
+        var at = 0;
+        while (at < count)
+        {
+            if (brokenOrder[at] is not { } blank)
+            {
+                at++;
+                continue;
+            }
+            blankByKey.Remove(blank.Handle.Data.Key);
+            jitter.Remove(blank);
+            count--;
+            brokenOrder[at] = brokenOrder[count];
+        }
+        // Any not found among the broken ones (none, as Jitter steps now) go the plain way.
+        foreach (var arbiter in blankByKey.Values)
         {
             jitter.Remove(arbiter);
         }
+        blankByKey.Clear();
+        brokenOrder.Clear();
         blanks.Clear();
     }
 
@@ -1003,7 +1093,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         rescaled.Clear();
         foreach (var c in statics)
         {
-            SyncStatic(c);
+            // Most statics never move (a course holds a thousand): two numbers tell, without a call.
+            var t = c.transform;
+            if (t.poseStale || t.worldVersion != c.syncedVersion)
+            {
+                SyncStatic(c);
+            }
         }
         foreach (var c in rescaled)
         {
@@ -1061,6 +1156,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                     jb.SetActivationState(true);
                 }
             }
+            rb.awakeAtStepStart = data.IsActive;
             if (!data.IsActive)
             {
                 rb.preStepVelocity = Vector3.Zero;
@@ -1075,16 +1171,44 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             v *= MathF.Max(0f, 1f - (rb.drag * dt));
             w *= MathF.Max(0f, 1f - (rb.angularDrag * dt));
             w = Clamp(w, rb.maxAngularVelocity);
-            if (v != data.Velocity.ToV())
+            if (jb.EnableCcd)
             {
-                jb.Velocity = v.ToJ();
+                if (v != data.Velocity.ToV())
+                {
+                    jb.Velocity = v.ToJ();
+                }
+                if (w != data.AngularVelocity.ToV())
+                {
+                    jb.AngularVelocity = w.ToJ();
+                }
             }
-            if (w != data.AngularVelocity.ToV())
+            else
             {
-                jb.AngularVelocity = w.ToJ();
+                // Jitter's setters restart a body's sleep clock on any velocity that is not zero, and gravity is
+                // added here every step, so a body at rest would never fall asleep; the data takes the values as
+                // the setters would leave them. Swept bodies keep the setters, which also refresh their swept bounds.
+                data.Velocity = Restricted(v.ToJ(), data.AllowedMotion, MotionAxes.LinearX, MotionAxes.LinearY, MotionAxes.LinearZ);
+                data.AngularVelocity = Restricted(w.ToJ(), data.AllowedMotion, MotionAxes.AngularX, MotionAxes.AngularY, MotionAxes.AngularZ);
             }
             rb.preStepVelocity = v;
         }
+    }
+
+    private static JVector Restricted(JVector v, MotionAxes allowed, MotionAxes x, MotionAxes y, MotionAxes z)
+    {
+        if ((allowed & x) == 0)
+        {
+            v.X = 0f;
+        }
+        if ((allowed & y) == 0)
+        {
+            v.Y = 0f;
+        }
+        if ((allowed & z) == 0)
+        {
+            v.Z = 0f;
+        }
+        return v;
     }
 
     private static Vector3 Clamp(Vector3 w, float max)
@@ -1144,11 +1268,34 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
         }
         var sb = c.staticBody!;
+        var before = c.shape?.WorldBoundingBox;
         sb.Position = tp.ToJ();
         sb.Orientation = tr.ToJ();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
         c.syncedVersion = t.worldVersion;
+        if (before is { } was && c.shape is { } now)
+        {
+            WakeSleepersIn(JBoundingBox.CreateMerged(was, now.WorldBoundingBox));
+        }
+    }
+
+    // A static box moved in small steps under a body lets it fall asleep and then passes through it (Jitter drops the
+    // contacts of a body it moves and wakes nothing), so a carpet would leave its skier behind: the sleepers are woken.
+    private void WakeSleepersIn(JBoundingBox box)
+    {
+        box.Min -= new JVector(SpeculativeSlop);
+        box.Max += new JVector(SpeculativeSlop);
+        queryHits.Clear();
+        jitter.DynamicTree.Query(queryHits, in box);
+        foreach (var proxy in queryHits)
+        {
+            if (proxy is ColliderShape { RigidBody: { IsActive: false, MotionType: MotionType.Dynamic } body })
+            {
+                body.SetActivationState(true);
+            }
+        }
+        queryHits.Clear();
     }
 
     private void SyncMesh(MeshCollider m)
@@ -1203,6 +1350,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 continue;
             }
             ref var data = ref jb.Data;
+            if (rb.awakeAtStepStart && !data.IsActive)
+            {
+                // Fallen asleep before the solver ran: it rests, so it keeps no velocity.
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
             var w = data.AngularVelocity.ToV();
             var capped = Clamp(w, rb.maxAngularVelocity);
             if (capped != w)

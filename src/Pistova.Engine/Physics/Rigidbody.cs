@@ -37,6 +37,9 @@ public sealed class Rigidbody : Component
     internal Quaternion syncedRotation;
 
     internal Vector3 preStepVelocity;
+
+    // Awake as the step began: a body Jitter puts to sleep in the step still holds the gravity given it before.
+    internal bool awakeAtStepStart;
     internal int depth;
 
     public float mass

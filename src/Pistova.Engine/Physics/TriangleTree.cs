@@ -1,5 +1,7 @@
 // A mesh collider's triangles sorted along a Morton curve, with an implicit box tree over runs of four, face normals and edge neighbours.
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pistova.Engine;
 
@@ -254,55 +256,66 @@ internal sealed class TriangleTree
         boxes[(i * 6) + 5] = hi.Z;
     }
 
-    private static bool Overlaps(float[] boxes, int i, Vector3 lo, Vector3 hi) =>
-        boxes[i * 6] <= hi.X && boxes[(i * 6) + 3] >= lo.X &&
-        boxes[(i * 6) + 1] <= hi.Y && boxes[(i * 6) + 4] >= lo.Y &&
-        boxes[(i * 6) + 2] <= hi.Z && boxes[(i * 6) + 5] >= lo.Z;
-
     /// <summary>Appends the triangles whose leaf boxes touch the box to <paramref name="results"/>, growing it when full.</summary>
     public int Query(Vector3 lo, Vector3 hi, ref int[] results)
     {
-        var found = 0;
-        if (triangleCount == 0)
+        var n = triangleCount;
+        if (n == 0)
         {
             return 0;
         }
+        // Run for every shape near a mesh every step: the boxes are read without bounds checks (indices come from the
+        // tree's own shape) and both children are tested before either is visited.
+        var found = 0;
         Span<int> stack = stackalloc int[128];
         var top = 0;
         var rootLevel = levels.Length - 1;
+        if (!Overlaps(ref Box(rootLevel, 0), lo, hi))
+        {
+            return 0;
+        }
         stack[top++] = rootLevel << 26;
         while (top > 0)
         {
             var item = stack[--top];
             var level = item >> 26;
             var index = item & 0x3FFFFFF;
-            if (!Overlaps(levels[level], index, lo, hi))
-            {
-                continue;
-            }
             if (level == 0)
             {
-                var end = Math.Min(triangleCount, (index + 1) * LeafSize);
-                for (var t = index * LeafSize; t < end; t++)
+                var first = index * LeafSize;
+                var end = Math.Min(n, first + LeafSize);
+                if (found + LeafSize > results.Length)
                 {
-                    if (found == results.Length)
-                    {
-                        Array.Resize(ref results, results.Length * 2);
-                    }
+                    Array.Resize(ref results, Math.Max(results.Length * 2, found + LeafSize));
+                }
+                for (var t = first; t < end; t++)
+                {
                     results[found++] = t;
                 }
                 continue;
             }
             var child = 2 * index;
             var below = level - 1;
-            if (child + 1 < levelCounts[below])
+            var left = Overlaps(ref Box(below, child), lo, hi);
+            if (child + 1 < levelCounts[below] && Overlaps(ref Box(below, child + 1), lo, hi))
             {
                 stack[top++] = (below << 26) | (child + 1);
             }
-            stack[top++] = (below << 26) | child;
+            if (left)
+            {
+                stack[top++] = (below << 26) | child;
+            }
         }
         return found;
     }
+
+    private ref float Box(int level, int index) =>
+        ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(levels[level]), index * 6);
+
+    private static bool Overlaps(ref float b, Vector3 lo, Vector3 hi) =>
+        b <= hi.X && Unsafe.Add(ref b, 3) >= lo.X &&
+        Unsafe.Add(ref b, 1) <= hi.Y && Unsafe.Add(ref b, 4) >= lo.Y &&
+        Unsafe.Add(ref b, 2) <= hi.Z && Unsafe.Add(ref b, 5) >= lo.Z;
 
     /// <summary>The nearest triangle hit by the ray within <paramref name="maxT"/> (both sides count).</summary>
     public bool Raycast(Vector3 origin, Vector3 dir, float maxT, out float hitT, out int hitTriangle)

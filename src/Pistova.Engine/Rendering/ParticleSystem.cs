@@ -139,8 +139,19 @@ public sealed class ParticleSystem : Component
 
     protected internal override void OnDisable() => RenderLists.particleSystems.Remove(this);
 
-    protected internal override void LateUpdate() =>
-        Simulate((main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * main.simulationSpeed);
+    /// <summary>
+    /// False while no one watches (a headless race): systems keep playing and emitting on calls, but their particles
+    /// are not moved each frame. Only drawing reads particles, so nothing in a race depends on them.
+    /// </summary>
+    public static bool simulateEachFrame = true;
+
+    protected internal override void LateUpdate()
+    {
+        if (simulateEachFrame)
+        {
+            Simulate((main.useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * main.simulationSpeed);
+        }
+    }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds: emission, then motion and ageing.</summary>
     public void Simulate(float dt)

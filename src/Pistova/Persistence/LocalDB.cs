@@ -37,6 +37,9 @@ public sealed class LocalDB : IDisposable
     private readonly Func<int, bool> stageExists;
     private readonly SQLiteConnection connection;
 
+    /// <summary>False for a throw-away data folder (a simulated race): commits are then not waited onto the disk.</summary>
+    public static bool writeThrough = true;
+
     public string databaseName { get; }
 
     /// <summary>The working file in the data folder.</summary>
@@ -60,6 +63,10 @@ public sealed class LocalDB : IDisposable
             CopySeed();
         }
         connection = OpenWorkingFile();
+        if (!writeThrough)
+        {
+            connection.Execute("PRAGMA synchronous = OFF");
+        }
         CreateSeedTablesWhenMissing();
 
         ExecuteNonQuery(CreateUnlockedVehicleTable);

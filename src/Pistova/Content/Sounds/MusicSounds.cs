@@ -116,11 +116,15 @@ public static class MusicSounds
             }
         }
         var seconds = LoopBeats * t.secondsPerBeat;
-        var d = new float[(int)MathF.Round(seconds * Synth.Rate)];
-        // Notes ringing past the last beat come round into the first, so the loop has no seam.
-        t.Render(d, wrap: true);
-        Synth.Normalize(d, 0.3f);
-        return AudioClip.Create("menu loop", d, 1, Synth.Rate);
+        var frames = (int)MathF.Round(seconds * Synth.Rate);
+        return AudioClip.CreateDeferred("menu loop", frames, 1, Synth.Rate, () =>
+        {
+            var d = new float[frames];
+            // Notes ringing past the last beat come round into the first, so the loop has no seam.
+            t.Render(d, wrap: true);
+            Synth.Normalize(d, 0.3f);
+            return d;
+        });
     }
 
     private static AudioClip Render(string name, Tune tune, float seconds, float peak) =>

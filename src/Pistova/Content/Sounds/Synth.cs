@@ -10,28 +10,32 @@ public static class Synth
     /// <summary>A mono clip of <paramref name="seconds"/> from a sample buffer filled by <paramref name="write"/>, scaled to a peak of <paramref name="peak"/>.</summary>
     public static AudioClip Clip(string name, float seconds, Action<float[]> write, float peak = 0.8f)
     {
-        var data = new float[Math.Max(1, (int)(seconds * Rate))];
-        write(data);
-        var max = 0f;
-        foreach (var v in data)
+        var frames = Math.Max(1, (int)(seconds * Rate));
+        return AudioClip.CreateDeferred(name, frames, 1, Rate, () =>
         {
-            max = MathF.Max(max, MathF.Abs(v));
-        }
-        if (max > 0f)
-        {
-            var k = peak / max;
-            for (var i = 0; i < data.Length; i++)
+            var data = new float[frames];
+            write(data);
+            var max = 0f;
+            foreach (var v in data)
             {
-                data[i] *= k;
+                max = MathF.Max(max, MathF.Abs(v));
             }
-        }
-        // A few milliseconds of fade at the end, so no clip stops with a click.
-        var fade = Math.Min(data.Length, Rate / 200);
-        for (var i = 0; i < fade; i++)
-        {
-            data[data.Length - 1 - i] *= (float)i / fade;
-        }
-        return AudioClip.Create(name, data, 1, Rate);
+            if (max > 0f)
+            {
+                var k = peak / max;
+                for (var i = 0; i < data.Length; i++)
+                {
+                    data[i] *= k;
+                }
+            }
+            // A few milliseconds of fade at the end, so no clip stops with a click.
+            var fade = Math.Min(data.Length, Rate / 200);
+            for (var i = 0; i < fade; i++)
+            {
+                data[data.Length - 1 - i] *= (float)i / fade;
+            }
+            return data;
+        });
     }
 
     /// <summary>Adds a sine that starts at <paramref name="start"/> seconds, glides from f0 to f1 and dies away with time constant tau.</summary>
@@ -80,17 +84,20 @@ public static class Synth
     {
         var n = Math.Max(1, (int)(seconds * Rate));
         var x = Math.Clamp((int)(overlap * Rate), 0, n);
-        var d = new float[n + x];
-        write(d);
-        for (var i = 0; i < x; i++)
+        return AudioClip.CreateDeferred(name, n, 1, Rate, () =>
         {
-            // Equal-power: noise does not dip in the middle of the crossfade.
-            var t = (i + 0.5f) / x;
-            d[i] = (d[i] * MathF.Sin(t * MathF.PI * 0.5f)) + (d[n + i] * MathF.Cos(t * MathF.PI * 0.5f));
-        }
-        var loop = d.AsSpan(0, n).ToArray();
-        Normalize(loop, peak);
-        return AudioClip.Create(name, loop, 1, Rate);
+            var d = new float[n + x];
+            write(d);
+            for (var i = 0; i < x; i++)
+            {
+                // Equal-power: noise does not dip in the middle of the crossfade.
+                var t = (i + 0.5f) / x;
+                d[i] = (d[i] * MathF.Sin(t * MathF.PI * 0.5f)) + (d[n + i] * MathF.Cos(t * MathF.PI * 0.5f));
+            }
+            var loop = d.AsSpan(0, n).ToArray();
+            Normalize(loop, peak);
+            return loop;
+        });
     }
 
     /// <summary>Scales the buffer so its largest sample is <paramref name="peak"/> (a silent buffer stays silent).</summary>
