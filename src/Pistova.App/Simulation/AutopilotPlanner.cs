@@ -55,7 +55,7 @@ public sealed class AutopilotPlanner
     private const float GateCost = 60f;
     private const float RampCost = 120f;
     private const float TurnCost = 0.35f;
-    private const float LineCost = 0.06f;
+    private const float LineCost = 1.2f;
     private const float DeepSnowCost = 1.5f;
     private const float GateAimCost = 1.5f;
 
@@ -493,63 +493,53 @@ public sealed class AutopilotPlanner
         var z = p.Z;
         var y = p.Y;
         var vy = v.Y;
-        // Free: following gravity alone, above the snow; off it for steering once the gap passes the contact height.
-        var free = !skier.groundContact && !skier.jumping;
-        if (!free)
+        // Within the contact height the skis grip: each step they carry a share of the motion onto the slope under
+        // them, which holds the skier down over a gentle crest. Higher up only gravity acts.
+        var grip = MathF.Max(0.004f, skier.vehicle?.grip ?? 0.015f);
+        var ground = terrain.GetTerrainPos(Ahead(terrain, z, offset), z).Y + lift;
+        if (skier.groundContact && !skier.jumping)
         {
-            // On the snow the skier goes as the snow does.
-            y = terrain.GetTerrainPos(p.X, z).Y + lift;
-            vy = (terrain.GetTerrainPos(terrain.pathAtZ(z + (vz * dt)) + offset, z + (vz * dt)).Y + lift - y) / dt;
+            y = ground;
         }
-        var off = free;
-        var peak = free ? FlightGap + 1f : 0f;
+        var off = !skier.groundContact && !skier.jumping;
+        var peak = off ? FlightGap + 1f : 0f;
         var from = z;
         var end = layerZ[layers];
         while (z < end && airSpans < MaxAirSpans)
         {
             var z2 = z + (vz * dt);
-            var ground = terrain.GetTerrainPos(terrain.pathAtZ(z2) + offset, z2).Y + lift;
-            if (free)
+            var next = terrain.GetTerrainPos(Ahead(terrain, z2, offset), z2).Y + lift;
+            if (y - ground <= ContactHeight)
             {
-                vy += g * dt;
-                y += vy * dt;
-                if (!off && y > ground + ContactHeight)
+                vy += (((next - ground) / dt) - vy) * grip;
+            }
+            vy += g * dt;
+            y += vy * dt;
+            if (y <= next)
+            {
+                // Down on the snow: it carries the skier along its own slope.
+                if (off && peak > FlightGap)
                 {
-                    off = true;
-                    from = z2;
+                    airFrom[airSpans] = from;
+                    airTo[airSpans] = z2 + 1f;
+                    airSpans++;
                 }
-                peak = MathF.Max(peak, y - ground);
-                if (y <= ground)
-                {
-                    // A hop over a bump leaves the steering a few steps short; only a real flight is planned round.
-                    if (off && peak > FlightGap)
-                    {
-                        airFrom[airSpans] = from;
-                        airTo[airSpans] = z2 + 1f;
-                        airSpans++;
-                    }
-                    free = false;
-                    off = false;
-                    vy = (ground - y) / dt;
-                    y = ground;
-                }
+                off = false;
+                peak = 0f;
+                y = next;
+                vy = MathF.Max(vy, (next - ground) / dt);
             }
             else
             {
-                var ballistic = y + (vy * dt) + (0.5f * g * dt * dt);
-                if (ballistic > ground)
+                if (!off && y - next > ContactHeight)
                 {
-                    free = true;
-                    peak = 0f;
-                    y = ballistic;
-                    vy += g * dt;
+                    // A hop over a bump leaves the steering a few steps short; only a real flight is planned round.
+                    off = true;
+                    from = z2;
                 }
-                else
-                {
-                    vy = (ground - y) / dt;
-                    y = ground;
-                }
+                peak = MathF.Max(peak, y - next);
             }
+            ground = next;
             z = z2;
         }
         if (off && peak > FlightGap && airSpans < MaxAirSpans)
@@ -558,6 +548,18 @@ public sealed class AutopilotPlanner
             airTo[airSpans] = end + 1f;
             airSpans++;
         }
+    }
+
+    // Where the skier will be across the slope at z: on the last planned line while it reaches, then as far off the
+    // course line as that line ended (or as the skier is now, before any plan).
+    private float Ahead(TerrainScript terrain, float z, float offset)
+    {
+        if (lineCount < 2 || z < line[0].Z)
+        {
+            return terrain.pathAtZ(z) + offset;
+        }
+        var last = line[lineCount - 1];
+        return z <= last.Z ? XAt(z) : terrain.pathAtZ(z) + (last.X - terrain.pathAtZ(last.Z));
     }
 
     // The trees that can touch a segment of each layer, taken from the sorted list once per plan.
