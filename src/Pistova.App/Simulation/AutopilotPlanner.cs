@@ -43,6 +43,9 @@ public sealed class AutopilotPlanner
     private const float SkiHalfLength = 0.68f;
     private const float Margin = 0.25f;
 
+    // A ramp or a crest throws the skier off a little to the side of where it was heading: more room in the air.
+    private const float FlightMargin = 0.5f;
+
     // How far along the course a tree reaches the skier: the skis' half length.
     private const float BodyHalfLength = 0.8f;
 
@@ -58,6 +61,7 @@ public sealed class AutopilotPlanner
     private const float LineCost = 1.2f;
     private const float DeepSnowCost = 1.5f;
     private const float GateAimCost = 1.5f;
+    private const float KeepCost = 1f;
 
     // Seconds of sight ahead, between these lengths of course.
     private const float SightSeconds = 2.2f;
@@ -75,6 +79,8 @@ public sealed class AutopilotPlanner
     private readonly int[] parent = new int[(MaxLayers + 1) * Cells * Headings];
     private readonly float[] layerZ = new float[MaxLayers + 1];
     private readonly float[] layerLine = new float[MaxLayers + 1];
+    private readonly float[] layerKept = new float[MaxLayers + 1];
+    private readonly bool[] layerFlying = new bool[MaxLayers + 1];
     private readonly float[] tan = new float[Headings];
     // Half the skier's reach across the course by heading and by the turn it makes there (the skis lead the motion).
     private readonly float[] halfWidth = new float[Headings * ((2 * MaxTurnBins) + 1)];
@@ -125,7 +131,7 @@ public sealed class AutopilotPlanner
 
     // A touch costs the skier a tenth of its speed; the boss's shove throws it metres aside, into whatever is there.
     private const float RivalCost = 4f;
-    private const float BossCost = 400f;
+    private const float BossCost = 60f;
 
     // Seconds ahead in which where a rival will be is worth foreseeing.
     private const float RivalSeconds = 1.2f;
@@ -193,6 +199,12 @@ public sealed class AutopilotPlanner
             layerZ[i] = p.Z + (i * Step);
             layerLine[i] = terrain.pathAtZ(layerZ[i]);
         }
+        // Where the last plan went, so a new plan keeps to it unless something better turns up: a line that flips
+        // from side to side between two plans throws the skis about.
+        for (var i = 0; i <= layers; i++)
+        {
+            layerKept[i] = lineCount >= 2 && layerZ[i] <= line[lineCount - 1].Z ? XAt(layerZ[i]) : float.NaN;
+        }
         CollectTrees(layers);
         FindRamp(skier, speed);
         FindRivals(skier, layers);
@@ -227,6 +239,10 @@ public sealed class AutopilotPlanner
 
         lastFirstGate = firstGate;
         lastGateReach = gateReach;
+        for (var i = 0; i <= layers; i++)
+        {
+            layerFlying[i] = InFlight(layerZ[i]);
+        }
         Array.Fill(cost, float.PositiveInfinity, 0, (layers + 1) * Cells * Headings);
 
         // From the skier, exactly where it is, into layer 1.
@@ -252,7 +268,7 @@ public sealed class AutopilotPlanner
 
         for (var i = 1; i < layers; i++)
         {
-            var flying = InFlight(layerZ[i]);
+            var flying = layerFlying[i];
             for (var j = 0; j < Cells; j++)
             {
                 var xa = XOf(j, i);
@@ -623,6 +639,12 @@ public sealed class AutopilotPlanner
         var c = TurnCost * turned * turned;
         var off = xb - layerLine[i + 1];
         c += LineCost * off * off * 0.25f;
+        var kept = layerKept[i + 1];
+        if (!float.IsNaN(kept))
+        {
+            var d = MathF.Min(2f, MathF.Abs(xb - kept));
+            c += KeepCost * d * d;
+        }
         if (deep && MathF.Abs(off) > hrw - 0.3f)
         {
             c += DeepSnowCost;
@@ -640,7 +662,8 @@ public sealed class AutopilotPlanner
             {
                 continue;
             }
-            var need = o.radius + halfWidth[(k * ((2 * MaxTurnBins) + 1)) + Math.Clamp((int)MathF.Round(turned), -MaxTurnBins, MaxTurnBins) + MaxTurnBins];
+            var need = o.radius + halfWidth[(k * ((2 * MaxTurnBins) + 1)) + Math.Clamp((int)MathF.Round(turned), -MaxTurnBins, MaxTurnBins) + MaxTurnBins]
+                + (layerFlying[i] ? FlightMargin : 0f);
             if (dx < need)
             {
                 c += TreeCost * (1f + need - dx);
