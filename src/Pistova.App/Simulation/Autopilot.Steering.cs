@@ -17,6 +17,8 @@ public sealed partial class Autopilot
     // Widest heading asked for, degrees off straight down, and how far the skis may lead the motion.
     private const float MaxHeading = 85f;
     private const float MaxLead = 75f;
+    private const float SkidFreeLead = 25f;
+    private const float SkidFreeError = 5f;
 
     /// <summary>The heading (degrees, 0 straight down the course) that keeps the motion on the planned line.</summary>
     private float Heading(SkierScript skier)
@@ -36,7 +38,9 @@ public sealed partial class Autopilot
         var rate = (grip / Time.fixedDeltaTime) + (push / speed);
         var error = Wrap(want - moving) * (MathF.PI / 180f);
         var sine = Math.Clamp(error / TurnSeconds / rate, -1f, 1f);
-        var maxSine = MathF.Sin(MaxLead * (MathF.PI / 180f));
+        // Skis more than about 26° across the motion brake it; a small correction keeps within that.
+        var widest = MathF.Abs(Wrap(want - moving)) < SkidFreeError ? SkidFreeLead : MaxLead;
+        var maxSine = MathF.Sin(widest * (MathF.PI / 180f));
         var lead = Degrees(MathF.Asin(Math.Clamp(sine, -maxSine, maxSine)));
         var heading = Math.Clamp(Wrap(moving + lead), -MaxHeading, MaxHeading);
         Trace(skier, speed, moving, want, heading);
