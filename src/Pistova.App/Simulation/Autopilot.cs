@@ -12,7 +12,7 @@ public sealed partial class Autopilot
     private const float ReleaseShare = 0.5f;
 
     // Frames between two plans of the line; the skier follows the last one in between.
-    private const int PlanEvery = 2;
+    private const int PlanEvery = 3;
 
     private readonly HeadlessRunner runner;
     private readonly AutopilotPlanner planner = new();
