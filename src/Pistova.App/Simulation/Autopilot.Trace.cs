@@ -41,6 +41,14 @@ public sealed partial class Autopilot
             var q = planner.line[i];
             plan.Append(string.Create(c, $" {q.X - skier.terrain.pathAtZ(q.Z):0.0}"));
         }
+        if (Pistova.Race.GameManager.instance?.enemySkiers is { } rivals)
+        {
+            foreach (var e in rivals)
+            {
+                var q = e.transform.position - p;
+                plan.Append(string.Create(c, $" {(e.isBoss ? "boss" : "rival")} {q.Z:0.0}/{q.X:0.0}"));
+            }
+        }
         plan.Append(" air" + planner.AirSpans());
         if (planner.lineCost >= 1000f)
         {
