@@ -30,6 +30,11 @@ public static partial class StageContent
     // Metres before any ramp in which the course comes back to the centre line.
     private const float RampRunIn = 30f;
 
+    // Trees nearer the course line than this leave no way between a big fir's trunk (1.25 m) and a skier at racing
+    // speed; the line and its gates stand in the middle of that way.
+    public const float MinTreeDistance = 3f;
+    private const float MinTreeSpread = 2f;
+
     // Salt for the snowflake draws, so they do not replay the generator's own sequence for the same seed.
     private const int SnowflakeSalt = 7919;
 
@@ -69,6 +74,11 @@ public static partial class StageContent
         if (recipe.pathItems?.Any(static p => p.type is PathItemType.Jump or PathItemType.BigJump) == true)
         {
             CourseEdits.StraightenRunIn(recipe, RampRunIn);
+        }
+        if (recipe.treeDistMin < MinTreeDistance)
+        {
+            recipe.treeDistMin = MinTreeDistance;
+            recipe.treeDistMax = MathF.Max(recipe.treeDistMax, MinTreeDistance + MinTreeSpread);
         }
         // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
         recipe.pathMesh = recipe.pathType > 0;

@@ -73,6 +73,8 @@ public sealed class StageContentTests : IDisposable
         Assert.InRange((0.2126f * stage.skyColor.r) + (0.7152f * stage.skyColor.g) + (0.0722f * stage.skyColor.b), 0.2f, 1f);
         Assert.Equal(GameGlobals.levelsPerStage, stage.levels!.Count);
         Assert.All(stage.levels, (level, i) => Assert.Equal(i + 1 == GameGlobals.levelsPerStage, level.isBossLevel));
+        // Every course leaves a way between the trees either side of its line.
+        Assert.All(stage.levels, level => Assert.True(level.treeDistMin >= StageContent.MinTreeDistance, $"trees {level.treeDistMin} m from the line"));
     }
 
     [Fact]

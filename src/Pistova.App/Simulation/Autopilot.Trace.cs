@@ -1,0 +1,64 @@
+// The autopilot's decisions, one line a frame, when PISTOVA_PILOT_TRACE is set: for studying a level that goes wrong.
+using System.Globalization;
+using Pistova.Engine;
+using Pistova.Skier;
+
+namespace Pistova.App.Simulation;
+
+public sealed partial class Autopilot
+{
+    public const string TraceVariable = "PISTOVA_PILOT_TRACE";
+
+    private static TextWriter? TraceFromEnvironment() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable(TraceVariable)) ? null : Console.Error;
+
+    private bool treesTraced;
+
+    private void Trace(SkierScript skier, float speed, float moving, float want, float heading)
+    {
+        if (trace is null)
+        {
+            return;
+        }
+        var c = CultureInfo.InvariantCulture;
+        if (!treesTraced)
+        {
+            treesTraced = true;
+            foreach (var o in planner.trees)
+            {
+                var line = skier.terrain!.pathAtZ(o.z);
+                if (MathF.Abs(o.x - line) < 12f)
+                {
+                    trace.WriteLine(string.Create(c, $"tree z {o.z:0.0} off {o.x - line:0.00} r {o.radius:0.00}"));
+                }
+            }
+        }
+        var p = skier.transform.position;
+        var lineX = skier.terrain!.pathAtZ(p.Z);
+        var plan = new System.Text.StringBuilder();
+        for (var i = 1; i < planner.lineCount; i += 2)
+        {
+            var q = planner.line[i];
+            plan.Append(string.Create(c, $" {q.X - skier.terrain.pathAtZ(q.Z):0.0}"));
+        }
+        if (Pistova.Race.GameManager.instance?.enemySkiers is { } rivals)
+        {
+            foreach (var e in rivals)
+            {
+                var q = e.transform.position - p;
+                plan.Append(string.Create(c, $" {(e.isBoss ? "boss" : "rival")} {q.Z:0.0}/{q.X:0.0}"));
+            }
+        }
+        plan.Append(" air" + planner.AirSpans());
+        if (planner.lineCost >= 1000f)
+        {
+            plan.Append(" | along 0:" + planner.CostsAlong(0f));
+            foreach (var (o, d, need) in planner.Conflicts())
+            {
+                plan.Append(string.Create(c, $" | tree z {o.z:0.0} off {o.x - skier.terrain.pathAtZ(o.z):0.00} at {d:0.00} < {need:0.00}"));
+            }
+        }
+        trace.WriteLine(string.Create(c,
+            $"t {Time.time:0.00} z {p.Z:0.0} off {p.X - lineX:0.00} v {speed:0.0} mov {moving:0} want {want:0} head {heading:0} ski {skier.steerAngle:0} gc {(skier.groundContact ? 1 : 0)} h {skier.distAboveGround:0.00} vy {skier.rigidbody.velocity.Y:0.0} cost {planner.lineCost:0} plan{plan}"));
+    }
+}
