@@ -86,6 +86,7 @@ public static class RaceSimulation
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         var loopStart = (double)Time.time;
         var watch = Stopwatch.StartNew();
+        var pilotTime = TimeSpan.Zero;
         using var log = Log.StartCapture();
         var flips = 0;
         var lastFlipCount = 0;
@@ -99,7 +100,9 @@ public static class RaceSimulation
         {
             if (pilot is not null)
             {
+                var before = watch.Elapsed;
                 pilot.BeforeFrame();
+                pilotTime += watch.Elapsed - before;
             }
             else if (gm.state is GameState.touchToStart or GameState.bossIntro or GameState.running)
             {
@@ -170,6 +173,7 @@ public static class RaceSimulation
                 startupSeconds = startup.TotalSeconds,
                 gameSeconds = Time.time - loopStart,
                 loopSeconds = watch.Elapsed.TotalSeconds,
+                pilotSeconds = pilotTime.TotalSeconds,
             },
         };
     }
