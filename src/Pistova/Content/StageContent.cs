@@ -42,7 +42,7 @@ public static partial class StageContent
     private const float CrestSwing = 1.5f;
     private const float CrestRunOut = 8f;
     private const int CrestPasses = 4;
-    private const float CrestPeak = 2.5f;
+    private const float CrestPeak = 1.5f;
     private const float CrestStart = 40f;
 
     // Salt for the snowflake draws, so they do not replay the generator's own sequence for the same seed.
