@@ -284,6 +284,10 @@ public sealed class AutopilotPlanner
         for (var i = 1; i < layers; i++)
         {
             var flying = layerFlying[i];
+            if (roomBuffer.Length < Headings * layerTrees[i].Count)
+            {
+                roomBuffer = new float[Headings * Math.Max(layerTrees[i].Count, 2 * roomBuffer.Length / Headings)];
+            }
             for (var j = 0; j < Cells; j++)
             {
                 var xa = XOf(j, i);
@@ -665,10 +669,6 @@ public sealed class AutopilotPlanner
         moveCost[k2] = outside + FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
 
         var trees = layerTrees[i];
-        if (roomBuffer.Length < Headings * trees.Count)
-        {
-            roomBuffer = new float[Headings * Math.Max(trees.Count, 2 * roomBuffer.Length / Headings)];
-        }
         var za = layerZ[i];
         var zb = layerZ[i + 1];
         var fm = layerFlying[i] ? FlightMargin : 0f;
