@@ -9,15 +9,29 @@ public sealed partial class Autopilot
     // Seconds of flight kept free after the last flip for the skis to level out before touch-down.
     private const float LevelOutSeconds = 0.45f;
 
+    // A flight that comes down this much sooner than foreseen at the take-off was knocked short.
+    private const float CutShort = 0.15f;
+
+    // When the flight being flown was foreseen to come down.
+    private float landingAt;
+
     // Holding spins the skier backwards. At the take-off the flight is foreseen and the flips that fit are chosen; the
     // finger comes up as the last of them is counted, which leaves the skis time to level out before touch-down.
     private void Fly(SkierScript skier)
     {
+        var left = PredictFlight(skier);
         if (plannedFlips < 0)
         {
-            plannedFlips = FlipsThatFit(skier, PredictFlight(skier));
+            plannedFlips = FlipsThatFit(skier, left);
+            landingAt = Time.time + left;
         }
-        if (skier.flipCount < plannedFlips)
+        else if (plannedFlips > skier.flipCount && Time.time + left < landingAt - CutShort)
+        {
+            // Something in the air (a rival) knocked the flight short: no more spin, the skis level out while they can.
+            plannedFlips = skier.flipCount;
+        }
+        var hold = skier.flipCount < plannedFlips;
+        if (hold)
         {
             Hold(pressX);
         }
@@ -25,6 +39,7 @@ public sealed partial class Autopilot
         {
             Lift();
         }
+        TraceFlight(skier, hold);
     }
 
     /// <summary>How many flips a flight of <paramref name="seconds"/> leaves room for, up to what the jump allows.</summary>

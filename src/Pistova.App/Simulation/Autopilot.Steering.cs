@@ -42,6 +42,11 @@ public sealed partial class Autopilot
         var widest = MathF.Abs(Wrap(want - moving)) < SkidFreeError ? SkidFreeLead : MaxLead;
         var maxSine = MathF.Sin(widest * (MathF.PI / 180f));
         var lead = Degrees(MathF.Asin(Math.Clamp(sine, -maxSine, maxSine)));
+        if (!skier.groundContact)
+        {
+            // Off the snow the skis turn nothing: they stay in line with the motion for the touch-down.
+            lead = 0f;
+        }
         var heading = Math.Clamp(Wrap(moving + lead), -MaxHeading, MaxHeading);
         Trace(skier, speed, moving, want, heading);
         return heading;

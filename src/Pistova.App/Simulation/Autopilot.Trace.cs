@@ -61,4 +61,19 @@ public sealed partial class Autopilot
         trace.WriteLine(string.Create(c,
             $"t {Time.time:0.00} z {p.Z:0.0} off {p.X - lineX:0.00} v {speed:0.0} mov {moving:0} want {want:0} head {heading:0} ski {skier.steerAngle:0} gc {(skier.groundContact ? 1 : 0)} h {skier.distAboveGround:0.00} vy {skier.rigidbody.velocity.Y:0.0} cost {planner.lineCost:0} plan{plan}"));
     }
+
+    private void TraceFlight(SkierScript skier, bool hold)
+    {
+        if (trace is null)
+        {
+            return;
+        }
+        var t = skier.transform;
+        var p = t.position;
+        var n = skier.terrain?.GetTerrainNormal(p.X, p.Z) ?? System.Numerics.Vector3.UnitY;
+        var up = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(n), t.up);
+        var v = skier.rigidbody.velocity;
+        trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"air {Time.time:0.00} z {p.Z:0.0} x {p.X:0.00} vy {v.Y:0.0} vz {v.Z:0.0} h {skier.distAboveGround:0.00} up {up:0.00} flips {skier.flipCount}/{plannedFlips} hold {(hold ? 1 : 0)}"));
+    }
 }

@@ -119,6 +119,16 @@ public sealed class AutopilotPlanner
 
     private Ramp ramp;
 
+    // The moves out of one cell, by heading, prepared on first use (see PrepareMove).
+    private readonly bool[] moveReady = new bool[Headings];
+    private readonly int[] moveCell = new int[Headings];
+    private readonly float[] moveCost = new float[Headings];
+    private readonly int[] moveTrees = new int[Headings];
+    private readonly int[] moveAt = new int[Headings];
+    private readonly bool[] moveClear = new bool[Headings];
+    private float[] roomBuffer = new float[Headings * 16];
+    private float widestHalfWidth;
+
     // The other skiers where they will be as the skier reaches each layer, going on as they move now.
     private const int MaxRivals = 8;
     private readonly Vector3[,] rivalAt = new Vector3[MaxRivals, MaxLayers + 1];
@@ -229,6 +239,11 @@ public sealed class AutopilotPlanner
                 halfWidth[(k * ((2 * MaxTurnBins) + 1)) + t + MaxTurnBins] = BodyHalfWidth + (SkiHalfLength * MathF.Abs(MathF.Sin(ski))) + Margin;
             }
         }
+        widestHalfWidth = 0f;
+        foreach (var w in halfWidth)
+        {
+            widestHalfWidth = MathF.Max(widestHalfWidth, w);
+        }
         FindAir(skier, layers);
 
         var hrw = level.halfRoadWidth;
@@ -269,9 +284,16 @@ public sealed class AutopilotPlanner
         for (var i = 1; i < layers; i++)
         {
             var flying = layerFlying[i];
+            if (roomBuffer.Length < Headings * layerTrees[i].Count)
+            {
+                roomBuffer = new float[Headings * Math.Max(layerTrees[i].Count, 2 * roomBuffer.Length / Headings)];
+            }
             for (var j = 0; j < Cells; j++)
             {
                 var xa = XOf(j, i);
+                // A move from this cell at heading k2 ends in the same place whatever heading it came in at: what it
+                // costs apart from the turn is worked out once per heading, on the first move that needs it.
+                Array.Clear(moveReady);
                 for (var k = 0; k < Headings; k++)
                 {
                     var from = Index(i, j, k);
@@ -284,8 +306,13 @@ public sealed class AutopilotPlanner
                     var hi = flying ? k : Math.Min(Headings - 1, k + turnBins);
                     for (var k2 = lo; k2 <= hi; k2++)
                     {
-                        var j2 = CellOf(xa + (tan[k2] * Step), i + 1, out var outside);
-                        var c = c0 + outside + Segment(i, xa, XOf(j2, i + 1), k2, k2 - k, hrw, deep, gates, firstGate, gateReach);
+                        if (!moveReady[k2])
+                        {
+                            PrepareMove(i, xa, k2, hrw, deep, gates, firstGate, gateReach);
+                        }
+                        var j2 = moveCell[k2];
+                        var turned = k2 - k;
+                        var c = c0 + moveCost[k2] + (TurnCost * turned * turned) + MoveTreeCost(k2, turned);
                         var to = Index(i + 1, j2, k2);
                         if (c < cost[to])
                         {
@@ -631,25 +658,76 @@ public sealed class AutopilotPlanner
         ramp.landZ = landing.Z + 1f;
     }
 
+    // The move from layer i at xa at heading k2: its end cell, what it costs apart from the turn and the trees, and each
+    // tree's room across it beyond the trunk, from which the tree cost for any turn follows.
+    private void PrepareMove(int i, float xa, int k2, float hrw, bool deep, List<Gate>? gates, int firstGate, float gateReach)
+    {
+        moveReady[k2] = true;
+        var j2 = CellOf(xa + (tan[k2] * Step), i + 1, out var outside);
+        var xb = XOf(j2, i + 1);
+        moveCell[k2] = j2;
+        moveCost[k2] = outside + FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
+
+        var trees = layerTrees[i];
+        var za = layerZ[i];
+        var zb = layerZ[i + 1];
+        var fm = layerFlying[i] ? FlightMargin : 0f;
+        var at = k2 * trees.Count;
+        moveAt[k2] = at;
+        var n = 0;
+        var least = float.PositiveInfinity;
+        foreach (var t in trees)
+        {
+            var o = obstacles[t];
+            var dzOut = o.z < za ? za - o.z : o.z > zb ? o.z - zb : 0f;
+            if (dzOut > BodyHalfLength)
+            {
+                continue;
+            }
+            var along = Math.Clamp((o.z - za) / Step, 0f, 1f);
+            var room = MathF.Abs(o.x - (xa + ((xb - xa) * along))) - o.radius - fm;
+            roomBuffer[at + n] = room;
+            n++;
+            least = MathF.Min(least, room);
+        }
+        moveTrees[k2] = n;
+        // Past the widest the skier gets at this heading and the soft room, no tree costs anything at any turn.
+        moveClear[k2] = least >= widestHalfWidth + SoftRoom;
+    }
+
+    // The trees' cost of the move prepared for heading k2 when it turns the motion by this many bins.
+    private float MoveTreeCost(int k2, int turned)
+    {
+        if (moveClear[k2])
+        {
+            return 0f;
+        }
+        var hw = halfWidth[(k2 * ((2 * MaxTurnBins) + 1)) + Math.Clamp(turned, -MaxTurnBins, MaxTurnBins) + MaxTurnBins];
+        var at = moveAt[k2];
+        var c = 0f;
+        for (var n = 0; n < moveTrees[k2]; n++)
+        {
+            var gap = roomBuffer[at + n] - hw;
+            if (gap < 0f)
+            {
+                c += TreeCost * (1f - gap);
+            }
+            else if (gap < SoftRoom)
+            {
+                var s = (SoftRoom - gap) / SoftRoom;
+                c += NearCost * s * s;
+            }
+        }
+        return c;
+    }
+
     // What one segment of line costs, from layer i at xa to layer i + 1 at xb, moving at heading k.
     private float Segment(int i, float xa, float xb, int k, float turned, float hrw, bool deep, List<Gate>? gates, int firstGate, float gateReach)
     {
         var za = layerZ[i];
         var zb = layerZ[i + 1];
         var c = TurnCost * turned * turned;
-        var off = xb - layerLine[i + 1];
-        c += LineCost * off * off * 0.25f;
-        var kept = layerKept[i + 1];
-        if (!float.IsNaN(kept))
-        {
-            var d = MathF.Min(2f, MathF.Abs(xb - kept));
-            c += KeepCost * d * d;
-        }
-        if (deep && MathF.Abs(off) > hrw - 0.3f)
-        {
-            c += DeepSnowCost;
-        }
-
+        c += FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
         foreach (var t in layerTrees[i])
         {
             var o = obstacles[t];
@@ -673,6 +751,28 @@ public sealed class AutopilotPlanner
                 var s = (need + SoftRoom - dx) / SoftRoom;
                 c += NearCost * s * s;
             }
+        }
+        return c;
+    }
+
+    // What a segment costs apart from the turn and the trees: off the line, off the last plan, deep snow, gates,
+    // rivals and the ramp's run-up.
+    private float FixedCost(int i, float xa, float xb, float hrw, bool deep, List<Gate>? gates, int firstGate, float gateReach)
+    {
+        var za = layerZ[i];
+        var zb = layerZ[i + 1];
+        var c = 0f;
+        var off = xb - layerLine[i + 1];
+        c += LineCost * off * off * 0.25f;
+        var kept = layerKept[i + 1];
+        if (!float.IsNaN(kept))
+        {
+            var d = MathF.Min(2f, MathF.Abs(xb - kept));
+            c += KeepCost * d * d;
+        }
+        if (deep && MathF.Abs(off) > hrw - 0.3f)
+        {
+            c += DeepSnowCost;
         }
 
         if (gates is not null)

@@ -35,6 +35,16 @@ public static partial class StageContent
     public const float MinTreeDistance = 3f;
     private const float MinTreeSpread = 2f;
 
+    // A crest the fastest racers fly off: the speed they carry, how long a flight counts as one the skier cannot steer
+    // through, and how far the course may swing aside under it before the landing is out of reach.
+    private const float CrestSpeed = 13f;
+    private const float CrestFlight = 6f;
+    private const float CrestSwing = 1.5f;
+    private const float CrestRunOut = 8f;
+    private const int CrestPasses = 4;
+    private const float CrestPeak = 1.5f;
+    private const float CrestStart = 40f;
+
     // Salt for the snowflake draws, so they do not replay the generator's own sequence for the same seed.
     private const int SnowflakeSalt = 7919;
 
@@ -75,6 +85,7 @@ public static partial class StageContent
         {
             CourseEdits.StraightenRunIn(recipe, RampRunIn);
         }
+        StraightenCrests(recipe);
         if (recipe.treeDistMin < MinTreeDistance)
         {
             recipe.treeDistMin = MinTreeDistance;
@@ -209,6 +220,100 @@ public static partial class StageContent
             CourseEdits.ReplacePathItems(recipe, [TutorialJump(recipe.randomSeed)]);
             CourseEdits.StraightenRunIn(recipe, TutorialRunIn);
         }
+    }
+
+    // A big crest throws the skier far through the air, where the skis cannot steer; a course that swings aside under
+    // that flight lands it in the trees. The course runs straight from the turn before such a crest to past the landing.
+    private static void StraightenCrests(LevelData recipe)
+    {
+        if (recipe.turnPoints is not { Count: > 2 } points)
+        {
+            return;
+        }
+        var terrain = new TerrainScript { levelData = recipe };
+        for (var pass = 0; pass < CrestPasses; pass++)
+        {
+            var changed = false;
+            foreach (var (from, to) in CrestFlights(terrain, recipe.terrainLength))
+            {
+                var x0 = terrain.pathAtZ(from);
+                var slope = (terrain.pathAtZ(from + 0.5f) - x0) / 0.5f;
+                var swing = 0f;
+                for (var z = from; z <= to; z += 0.5f)
+                {
+                    swing = MathF.Max(swing, MathF.Abs(terrain.pathAtZ(z) - (x0 + (slope * (z - from)))));
+                }
+                if (swing <= CrestSwing)
+                {
+                    continue;
+                }
+                // At a turn point the course runs along the slope; from the last one before the take-off it keeps on so.
+                var before = points.FindLastIndex(p => p.Z <= from);
+                if (before < 0)
+                {
+                    continue;
+                }
+                var x = points[before].X;
+                for (var i = before + 1; i < points.Count - 1 && points[i].Z <= to + CrestRunOut; i++)
+                {
+                    if (points[i].X != x)
+                    {
+                        points[i] = points[i] with { X = x };
+                        changed = true;
+                    }
+                }
+            }
+            if (!changed)
+            {
+                return;
+            }
+        }
+    }
+
+    // Rides the course line at crest speed as a point that gravity holds to the snow: the stretches where the snow
+    // drops away faster than it falls and the point flies on for longer than a short hop.
+    private static List<(float from, float to)> CrestFlights(TerrainScript terrain, float length)
+    {
+        const float dt = 0.02f;
+        const float g = 9.81f;
+        var flights = new List<(float, float)>();
+        var z = 0f;
+        var ground = terrain.PosAtZPath(z).Y;
+        var y = ground;
+        var vy = 0f;
+        var flying = false;
+        var from = 0f;
+        var peak = 0f;
+        while (z < length - 10f)
+        {
+            var z2 = z + (CrestSpeed * dt);
+            var next = terrain.PosAtZPath(z2).Y;
+            vy -= g * dt;
+            y += vy * dt;
+            if (y <= next)
+            {
+                if (flying && peak > CrestPeak && z2 - from > CrestFlight && from > CrestStart)
+                {
+                    flights.Add((from, z2));
+                }
+                flying = false;
+                y = next;
+                vy = (next - ground) / dt;
+            }
+            else if (!flying)
+            {
+                flying = true;
+                from = z;
+                peak = 0f;
+            }
+            else
+            {
+                peak = MathF.Max(peak, y - next);
+            }
+            ground = next;
+            z = z2;
+        }
+        return flights;
     }
 
     // The generator's difficulty curve without its random part, so early opponents only ever get a little faster.
