@@ -222,6 +222,16 @@ public static class AppMain
         {
             runner.overlay = canvas.Draw;
             runner.beforeFrame = audio.Pump;
+            if (options.autopilot && sceneName == MainScene.Name)
+            {
+                var pilot = new WatchedPilot(options.width, options.height);
+                runner.loop.input = pilot.source;
+                runner.beforeFrame = () =>
+                {
+                    audio.Pump();
+                    pilot.BeforeFrame(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+                };
+            }
             SceneManager.Register(sceneName, build);
             SceneManager.LoadScene(sceneName);
             if (options.screenshot is { } path)

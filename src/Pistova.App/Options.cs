@@ -28,7 +28,8 @@ public sealed class Options
           --smoke                run the demo for 120 frames without a window and exit
           --record-audio FILE    play the first level headless (4 s on the line, 10 s held and weaving) and write its sound as WAV
           --simulate LEVELID     race that level (0 to 199) headless at full speed and print one result line
-          --autopilot            with --simulate: the autopilot plays (otherwise the finger is held straight down)
+          --autopilot            with --simulate: the autopilot plays (otherwise the finger is held straight down);
+                                 alone: watch the autopilot race in the window, race after race
           --seed N               with --simulate: seed the engine's random numbers
           --validate             the autopilot races all 200 levels in parallel and prints a table; exit 1 on a failure
           --jobs N               with --validate: races run at once (default: the processor count)

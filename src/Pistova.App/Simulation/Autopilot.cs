@@ -14,7 +14,7 @@ public sealed partial class Autopilot
     // Frames between two plans of the line; the skier follows the last one in between.
     private const int PlanEvery = 3;
 
-    private readonly HeadlessRunner runner;
+    private readonly ScriptedInput input;
     private readonly AutopilotPlanner planner = new();
     private readonly TextWriter? trace;
     private bool pressed;
@@ -23,11 +23,17 @@ public sealed partial class Autopilot
     private int frame;
 
     public Autopilot(HeadlessRunner runner, TextWriter? trace = null)
+        : this(runner.input, trace)
     {
-        this.runner = runner;
+    }
+
+    /// <summary>A pilot whose finger is <paramref name="input"/>: a headless runner's, or the one a window reads instead of its mouse.</summary>
+    public Autopilot(ScriptedInput input, TextWriter? trace = null)
+    {
+        this.input = input;
         this.trace = trace ?? TraceFromEnvironment();
-        pressX = runner.input.screenWidth * 0.5f;
-        pressY = runner.input.screenHeight * 0.5f;
+        pressX = input.screenWidth * 0.5f;
+        pressY = input.screenHeight * 0.5f;
     }
 
     /// <summary>Flips asked for on the jump being flown; −1 until the take-off.</summary>
@@ -131,7 +137,7 @@ public sealed partial class Autopilot
         }
         mouseX = Math.Clamp(mouseX, -1.15f, 1.15f);
         var raw = negated ? -mouseX : mouseX;
-        var h = skier.halfScreenHeight > 0f ? skier.halfScreenHeight : runner.input.screenHeight * 0.5f;
+        var h = skier.halfScreenHeight > 0f ? skier.halfScreenHeight : input.screenHeight * 0.5f;
         return pressX + (raw * h / 3.91f);
     }
 
@@ -150,22 +156,22 @@ public sealed partial class Autopilot
 
     private void Hold(float x)
     {
-        x = Math.Clamp(x, 0f, runner.input.screenWidth - 1f);
+        x = Math.Clamp(x, 0f, input.screenWidth - 1f);
         if (!pressed)
         {
             pressed = true;
             // The finger goes down where the steering is measured from.
-            runner.Press(pressX, pressY);
+            input.Press(pressX, pressY);
             return;
         }
         // A frame may pass without a physics step: the finger stays put until the race has seen it go down, so the
         // point the drag is measured from is where it went down.
         if (GameManager.instance is { touching: false })
         {
-            runner.DragTo(pressX, pressY);
+            input.MoveTo(pressX, pressY);
             return;
         }
-        runner.DragTo(x, pressY);
+        input.MoveTo(x, pressY);
     }
 
     private void Lift()
@@ -175,7 +181,7 @@ public sealed partial class Autopilot
             return;
         }
         pressed = false;
-        runner.Release();
-        runner.DragTo(pressX, pressY);
+        input.Release();
+        input.MoveTo(pressX, pressY);
     }
 }
