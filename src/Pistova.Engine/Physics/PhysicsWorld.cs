@@ -832,6 +832,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var toShape = Quaternion.Conjugate(rotB);
         var velocity = mesh.DirToLocal(data.Velocity.ToV());
         var tree = mesh.tree;
+        // A sphere's contact with a triangle is found exactly, at a fraction of the convex test's cost.
+        var sphere = !trigger && shape.OriginalShape is SphereShape round ? round : null;
+        var sphereCentre = sphere is null ? default : Vector3.Transform(shape.Translation.ToV(), rotB) + centre;
+        var sphereRadius = sphere?.Radius ?? 0f;
         for (var i = 0; i < count; i++)
         {
             var t = triangles[i];
@@ -868,7 +872,19 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 }
                 continue;
             }
-            if (NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out var pA, out var pB, out var normal, out _))
+            bool touching;
+            JVector pA, pB, normal;
+            if (sphere is not null && SphereTriangle.Contact(sphereCentre, sphereRadius, a, b, cc, out touching, out var onTriangle, out var onSphere, out var towards))
+            {
+                pA = onTriangle.ToJ();
+                pB = onSphere.ToJ();
+                normal = towards.ToJ();
+            }
+            else
+            {
+                touching = NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out _);
+            }
+            if (touching)
             {
                 SmoothEdge(tree, t, pA.ToV(), ref normal);
                 // A sphere touches a triangle at one point; other shapes get a manifold so they lie flat.
