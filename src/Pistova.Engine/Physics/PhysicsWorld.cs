@@ -1,5 +1,6 @@
 // One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -76,6 +77,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             NarrowPhaseFilter = null,
         };
         jitter.DynamicTree.Filter = TreeFilter;
+        ShrinkPairTable(jitter.DynamicTree);
+    }
+
+    // Jitter's table of potential pairs starts at 16k slots and is scanned whole every step, though a race keeps a few
+    // hundred pairs. An empty table is swapped for a smaller one; Jitter grows it back to its own size if ever half full.
+    private const int PairTableSlots = 2048;
+
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        var set = field?.GetValue(tree);
+        var slots = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        if (slots?.GetValue(set) is Array current && current.Length > PairTableSlots && tree.HashSetInfo.Count == 0)
+        {
+            slots.SetValue(set, Array.CreateInstance(current.GetType().GetElementType()!, PairTableSlots));
+        }
     }
 
     public Scene scene { get; }
