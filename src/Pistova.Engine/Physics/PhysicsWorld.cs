@@ -323,7 +323,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     /// <summary>Puts the body where its transform is now.</summary>
-    internal void Teleport(Rigidbody rb)
+    internal void Teleport(Rigidbody rb, bool inStep = false)
     {
         if (rb.body is not { } jb)
         {
@@ -334,9 +334,41 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         // Each of Jitter's pose setters refits the body's shapes in the broad phase; a skier is put in place every
         // step, so the position goes into the data and the orientation's setter does the refit once, for both.
         jb.Data.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
-        jb.Orientation = tr.ToJ();
+        if (!inStep || !PlaceInBroadPhase(jb, tr.ToJ()))
+        {
+            jb.Orientation = tr.ToJ();
+        }
         rb.syncedPosition = tp;
         rb.syncedRotation = tr;
+    }
+
+    // What Jitter's pose setter does after writing the pose, but each shape is put back into the broad phase only if it
+    // left the margin round it there, as Jitter's own step does for bodies it moves: a reinsertion walks the whole tree
+    // twice, and a skier is put in place every step. Only for a body awake in the tree, just before a step.
+    private static readonly Action<RigidBody>? updateWorldInertia = typeof(RigidBody)
+        .GetMethod("UpdateWorldInertia", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
+        ?.CreateDelegate<Action<RigidBody>>();
+
+    private bool PlaceInBroadPhase(RigidBody jb, JQuaternion orientation)
+    {
+        if (updateWorldInertia is null || jb.Data.MotionType == MotionType.Static || !jb.Data.IsActive)
+        {
+            return false;
+        }
+        jb.Data.Orientation = orientation;
+        updateWorldInertia(jb);
+        var tree = jitter.DynamicTree;
+        foreach (var shape in jb.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+            {
+                tree.Update(shape);
+            }
+        }
+        jb.SetActivationState(true);
+        return true;
     }
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
@@ -1166,7 +1198,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 {
                     if (tp != rb.syncedPosition || tr != rb.syncedRotation)
                     {
-                        Teleport(rb);
+                        Teleport(rb, inStep: true);
                     }
                     jb.Velocity = JVector.Zero;
                     jb.AngularVelocity = JVector.Zero;
@@ -1176,7 +1208,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             if (tp != rb.syncedPosition || tr != rb.syncedRotation)
             {
-                Teleport(rb);
+                Teleport(rb, inStep: true);
             }
             ref var data = ref jb.Data;
             if (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero)
