@@ -332,7 +332,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var tp = rb.transform.position;
         var tr = rb.transform.rotation;
         // Each of Jitter's pose setters refits the body's shapes in the broad phase; a skier is put in place every
-        // step, so the position goes into the data and the orientation's setter does the refit once, for both.
+        // step, so the position goes into the data and the orientation's setter does the refit once, for both; just
+        // before a step an awake body is refitted only where a shape left its margin.
         jb.Data.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
         if (!inStep || !PlaceInBroadPhase(jb, tr.ToJ()))
         {
