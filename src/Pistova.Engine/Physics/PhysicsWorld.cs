@@ -1,5 +1,6 @@
 // One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -76,6 +77,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             NarrowPhaseFilter = null,
         };
         jitter.DynamicTree.Filter = TreeFilter;
+        ShrinkPairTable(jitter.DynamicTree);
+    }
+
+    // Jitter's table of potential pairs starts at 16k slots and is scanned whole every step, though a race keeps a few
+    // hundred pairs. An empty table is swapped for a smaller one; Jitter grows it back to its own size if ever half full.
+    private const int PairTableSlots = 2048;
+
+    private static void ShrinkPairTable(DynamicTree tree)
+    {
+        var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+        var set = field?.GetValue(tree);
+        var slots = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+        if (slots?.GetValue(set) is Array current && current.Length > PairTableSlots && tree.HashSetInfo.Count == 0)
+        {
+            slots.SetValue(set, Array.CreateInstance(current.GetType().GetElementType()!, PairTableSlots));
+        }
     }
 
     public Scene scene { get; }
@@ -306,7 +323,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     /// <summary>Puts the body where its transform is now.</summary>
-    internal void Teleport(Rigidbody rb)
+    internal void Teleport(Rigidbody rb, bool inStep = false)
     {
         if (rb.body is not { } jb)
         {
@@ -315,11 +332,44 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var tp = rb.transform.position;
         var tr = rb.transform.rotation;
         // Each of Jitter's pose setters refits the body's shapes in the broad phase; a skier is put in place every
-        // step, so the position goes into the data and the orientation's setter does the refit once, for both.
+        // step, so the position goes into the data and the orientation's setter does the refit once, for both; just
+        // before a step an awake body is refitted only where a shape left its margin.
         jb.Data.Position = (tp + Vector3.Transform(rb.comLocal, tr)).ToJ();
-        jb.Orientation = tr.ToJ();
+        if (!inStep || !PlaceInBroadPhase(jb, tr.ToJ()))
+        {
+            jb.Orientation = tr.ToJ();
+        }
         rb.syncedPosition = tp;
         rb.syncedRotation = tr;
+    }
+
+    // What Jitter's pose setter does after writing the pose, but each shape is put back into the broad phase only if it
+    // left the margin round it there, as Jitter's own step does for bodies it moves: a reinsertion walks the whole tree
+    // twice, and a skier is put in place every step. Only for a body awake in the tree, just before a step.
+    private static readonly Action<RigidBody>? updateWorldInertia = typeof(RigidBody)
+        .GetMethod("UpdateWorldInertia", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
+        ?.CreateDelegate<Action<RigidBody>>();
+
+    private bool PlaceInBroadPhase(RigidBody jb, JQuaternion orientation)
+    {
+        if (updateWorldInertia is null || jb.Data.MotionType == MotionType.Static || !jb.Data.IsActive)
+        {
+            return false;
+        }
+        jb.Data.Orientation = orientation;
+        updateWorldInertia(jb);
+        var tree = jitter.DynamicTree;
+        foreach (var shape in jb.Shapes)
+        {
+            shape.UpdateWorldBoundingBox();
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box))
+            {
+                tree.Update(shape);
+            }
+        }
+        jb.SetActivationState(true);
+        return true;
     }
 
     internal static MotionAxes ToMotionAxes(RigidbodyConstraints c)
@@ -832,6 +882,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var toShape = Quaternion.Conjugate(rotB);
         var velocity = mesh.DirToLocal(data.Velocity.ToV());
         var tree = mesh.tree;
+        // A sphere's contact with a triangle is found exactly, at a fraction of the convex test's cost.
+        var sphere = !trigger && shape.OriginalShape is SphereShape round ? round : null;
+        var sphereCentre = sphere is null ? default : Vector3.Transform(shape.Translation.ToV(), rotB) + centre;
+        var sphereRadius = sphere?.Radius ?? 0f;
         for (var i = 0; i < count; i++)
         {
             var t = triangles[i];
@@ -868,7 +922,19 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 }
                 continue;
             }
-            if (NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out var pA, out var pB, out var normal, out _))
+            bool touching;
+            JVector pA, pB, normal;
+            if (sphere is not null && SphereTriangle.Contact(sphereCentre, sphereRadius, a, b, cc, out touching, out var onTriangle, out var onSphere, out var towards))
+            {
+                pA = onTriangle.ToJ();
+                pB = onSphere.ToJ();
+                normal = towards.ToJ();
+            }
+            else
+            {
+                touching = NarrowPhase.MprEpa(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out _);
+            }
+            if (touching)
             {
                 SmoothEdge(tree, t, pA.ToV(), ref normal);
                 // A sphere touches a triangle at one point; other shapes get a manifold so they lie flat.
@@ -1133,7 +1199,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 {
                     if (tp != rb.syncedPosition || tr != rb.syncedRotation)
                     {
-                        Teleport(rb);
+                        Teleport(rb, inStep: true);
                     }
                     jb.Velocity = JVector.Zero;
                     jb.AngularVelocity = JVector.Zero;
@@ -1143,7 +1209,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             if (tp != rb.syncedPosition || tr != rb.syncedRotation)
             {
-                Teleport(rb);
+                Teleport(rb, inStep: true);
             }
             ref var data = ref jb.Data;
             if (rb.pendingLinear != Vector3.Zero || rb.pendingAngular != Vector3.Zero)

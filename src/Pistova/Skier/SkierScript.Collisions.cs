@@ -2,6 +2,7 @@
 using System.Globalization;
 using System.Numerics;
 using Pistova.Cameras;
+using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Race;
@@ -72,10 +73,17 @@ public partial class SkierScript
         body.mass = 0.1f;
         body.angularDrag = 0.01f;
         body.drag = 1f;
+        // A ring swaps its triggers for the few colliders it tumbles on; a pole's own trigger turns solid.
+        var tumble = pole.transform.Find(GateTemplates.TumbleName);
         foreach (var c in pole.GetComponents<Collider>())
         {
             c.isTrigger = false;
+            if (tumble is not null)
+            {
+                c.enabled = false;
+            }
         }
+        tumble?.gameObject.SetActive(true);
         body.AddExplosionForce(10f, transform.position - Vector3.UnitY, 5.5f);
         body.velocity = rigidbody.velocity * 1.8f;
         GameManager.instance?.gameLevel?.BreakGate(pole);

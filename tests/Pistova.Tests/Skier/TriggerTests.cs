@@ -52,6 +52,44 @@ public class TriggerTests
         Assert.Equal(10f, c.manager.playerData.gateBonus);
     }
 
+    [Fact]
+    public void ASkierClippingARingKnocksItOnceAndItTumblesOnTheSnowOnItsOwnColliders()
+    {
+        using var c = new CourseRace(ld => ld.gateList = [new Gate(GateType.Ring, 30f)]);
+        var ring = Named(c, "ring gate 0");
+        var triggers = ring.GetComponents<Collider>();
+        // Into the tube beside the top, moving down the course.
+        var tube = ring.transform.TransformPoint(new Vector3(0.9f, 0.95f, 0f));
+        for (var i = 0; i < 5 && !c.log.Contains("collide with gate"); i++)
+        {
+            c.player.rigidbody.position = tube + new Vector3(0f, -1f, -0.15f);
+            c.player.rigidbody.velocity = new Vector3(0f, 0f, 5f);
+            c.StepOnce();
+        }
+
+        Assert.Equal(1, c.log.Count(l => l == "collide with gate"));
+        var body = ring.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        Assert.All(triggers, col => Assert.False(col.enabled));
+        var tumble = ring.transform.Find("Tumble")!.gameObject;
+        Assert.True(tumble.activeInHierarchy);
+        var solid = tumble.GetComponents<Collider>();
+        Assert.NotEmpty(solid);
+        Assert.All(solid, col => Assert.False(col.isTrigger));
+        Assert.All(solid, col => Assert.Same(body, col.attachedRigidbody));
+
+        // Thrown clear, it comes down on the snow and stays on it rather than sinking through.
+        c.player.rigidbody.position += new Vector3(20f, 0f, 0f);
+        for (var i = 0; i < 150; i++)
+        {
+            c.StepOnce();
+        }
+        var p = ring.transform.position;
+        var ground = c.terrain.GetTerrainPos(p.X, p.Z).Y;
+        Assert.InRange(p.Y, ground - 0.2f, ground + 1.6f);
+        Assert.Equal(1, c.log.Count(l => l == "collide with gate"));
+    }
+
     [Theory]
     [InlineData(false, false, 10)]
     [InlineData(false, true, 15)]

@@ -44,8 +44,24 @@ public static class GateTemplates
             ring.AddComponent(new SphereCollider { isTrigger = true, center = centre, radius = 0.16f });
         }
         ring.AddComponent(new GateScript());
+
+        // Once knocked the ring tumbles on a few spheres round the whole tube: the dozen triggers, each tested against
+        // the snow every step, made a loose ring dearer than a skier.
+        var tumble = new GameObject(TumbleName) { Layer = ContentLayers.Of(ContentLayers.Gate), Active = false };
+        for (var i = 0; i < TumbleSpheres; i++)
+        {
+            var a = (i * 360f / TumbleSpheres) * Mathf.Deg2Rad;
+            var centre = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * GateModels.RingRadius;
+            tumble.AddComponent(new SphereCollider { center = centre, radius = 0.16f });
+        }
+        ring.Children.Add(tumble);
         return ring;
     }
+
+    /// <summary>The inactive child of a ring holding the colliders it tumbles on once knocked.</summary>
+    public const string TumbleName = "Tumble";
+
+    private const int TumbleSpheres = 8;
 
     /// <summary>The stump left where a pole was knocked over; it makes the knock's sound when it appears.</summary>
     public static GameObject Broken()
