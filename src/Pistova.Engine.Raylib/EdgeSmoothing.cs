@@ -111,11 +111,14 @@ internal sealed class EdgeSmoothing : IDisposable
         var texel = stackalloc float[2] { 1f / target.Texture.Width, 1f / target.Texture.Height };
         RL.SetShaderValue(shader, texelLoc, texel, ShaderUniformDataType.Vec2);
         RL.BeginShaderMode(shader);
+        // Every pixel is replaced: blending would only read the screen back.
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dst = new Rectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight());
         RL.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
         RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

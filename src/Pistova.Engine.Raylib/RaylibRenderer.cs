@@ -127,15 +127,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         boundMaterial = null;
 
         // Near before far, and the objects standing on the snow before the snow field, so the depth test throws
-        // away hidden fragments before they are shaded.
+        // away hidden fragments before they are shaded. Solid things need no blending: the software rasteriser
+        // would read back every pixel it covers. Each pass is handed over on its own: the rasteriser starts on it
+        // while the next is sent, and a small batch works within the caches (a whole frame in one batch took
+        // half as long again on the benchmark level).
+        Rlgl.DisableColorBlend();
         DrawItems(frame.opaque, Pass.ShadowedObjects);
+        GlFlush.Now();
         DrawItems(frame.opaque, Pass.ShadowedChunks);
+        GlFlush.Now();
         DrawItems(frame.opaque, Pass.PlainObjects);
+        GlFlush.Now();
         DrawItems(frame.opaque, Pass.PlainChunks);
+        GlFlush.Now();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawItems(frame.transparent, Pass.All);
         DrawTrails();
         DrawParticles(camera);
+        GlFlush.Now();
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
