@@ -1222,8 +1222,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                     jb.SetActivationState(true);
                 }
             }
-            rb.awakeAtStepStart = data.IsActive;
-            if (!data.IsActive)
+            // Jitter wakes a body at the start of its step, so one woken now would miss this step's gravity and drag.
+            var awake = data.IsActive || rb.wakingNow;
+            rb.wakingNow = false;
+            rb.awakeAtStepStart = awake;
+            if (!awake)
             {
                 rb.preStepVelocity = Vector3.Zero;
                 continue;

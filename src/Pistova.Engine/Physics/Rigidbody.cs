@@ -40,6 +40,9 @@ public sealed class Rigidbody : Component
 
     // Awake as the step began: a body Jitter puts to sleep in the step still holds the gravity given it before.
     internal bool awakeAtStepStart;
+
+    // Woken by WakeUpNow since the last step: that step treats it as awake though Jitter only wakes it inside the step.
+    internal bool wakingNow;
     internal int depth;
 
     public float mass
@@ -222,6 +225,20 @@ public sealed class Rigidbody : Component
     public bool IsSleeping() => body is not null && !body.IsActive;
 
     public void WakeUp() => body?.SetActivationState(true);
+
+    /// <summary>
+    /// Wakes the body so that the coming step moves it as it would a body new to the world, gravity and drag included;
+    /// after <see cref="WakeUp"/> a sleeping body only starts to fall the step after.
+    /// </summary>
+    public void WakeUpNow()
+    {
+        if (body is null)
+        {
+            return;
+        }
+        body.SetActivationState(true);
+        wakingNow = !kinematic;
+    }
 
     public void Sleep() => body?.SetActivationState(false);
 
