@@ -1,4 +1,5 @@
-// A gate pole or ring: takes the stage's two colours when it starts and lights up when passed or missed.
+// A gate pole or ring: takes the stage's two colours when it starts, lights up when passed or missed, and falls when knocked.
+using System.Numerics;
 using Pistova.Engine;
 using Pistova.Race;
 
@@ -11,6 +12,36 @@ public class GateScript : Component
     public Color missedColor = new(0.95f, 0.25f, 0.2f, 1f);
     public AudioSource? audioSource;
     public List<AudioClip> audioClips = [];
+
+    /// <summary>
+    /// The body the gate falls as: built with the gate, kinematic and touching nothing, so a knock mid-race builds no body,
+    /// shape or contact list; at rest, Jitter puts it to sleep within a second and a step then costs it next to nothing.
+    /// Null for a gate without one, which becomes a body when knocked.
+    /// </summary>
+    public Rigidbody? loose;
+
+    /// <summary>
+    /// The stump the knock leaves where the gate stood, laid out with the gate, hidden and with this script off: switched on by
+    /// the knock, it starts then, takes its colours and sounds, as a stump made at the knock would.
+    /// </summary>
+    public GateScript? stump;
+
+    public bool knocked { get; private set; }
+
+    // The triggers the standing gate is knocked through; they go off with the knock.
+    private readonly List<Collider> standing = [];
+
+    protected override void Awake()
+    {
+        // Only the gate's own triggers: the loose body's colliders and the stump are on objects below.
+        foreach (var c in gameObject.AllComponents)
+        {
+            if (c is Collider col && col.isTrigger)
+            {
+                standing.Add(col);
+            }
+        }
+    }
 
     protected override void Start()
     {
@@ -34,6 +65,92 @@ public class GateScript : Component
     public void Passed() => Paint(passedColor);
 
     public void Missed() => Paint(missedColor);
+
+    /// <summary>
+    /// A skier at <paramref name="skier"/> moving at <paramref name="skierVelocity"/> ran into the standing pole or ring
+    /// <paramref name="gate"/>: it becomes a light loose body thrown along with the skier and a stump takes its place. It
+    /// neither passes nor misses its gate: the distance test still judges that.
+    /// </summary>
+    public static void KnockOver(GameObject gate, Vector3 skier, Vector3 skierVelocity)
+    {
+        var script = gate.GetComponent<GateScript>();
+        if (script is { knocked: true })
+        {
+            return;
+        }
+        Log.Info("collide with gate");
+        var lift = EngineRandom.value < 0.5f;
+        if (script is not null)
+        {
+            script.knocked = true;
+        }
+        if (script?.loose is { destroyed: false } body)
+        {
+            script.Fall(body, lift, skier, skierVelocity);
+        }
+        else
+        {
+            FallAsNewBody(gate, lift, skier, skierVelocity);
+        }
+    }
+
+    private void Fall(Rigidbody body, bool lift, Vector3 skier, Vector3 skierVelocity)
+    {
+        foreach (var c in standing)
+        {
+            c.enabled = false;
+        }
+        if (lift)
+        {
+            body.transform.position += Vector3.UnitY * 0.3f;
+        }
+        body.mass = 0.1f;
+        body.angularDrag = 0.01f;
+        body.drag = 1f;
+        body.detectCollisions = true;
+        body.isKinematic = false;
+        // Asleep until now, it would only start to fall the step after this one; a body made at the knock falls in it.
+        body.WakeUpNow();
+        body.AddExplosionForce(10f, skier - Vector3.UnitY, 5.5f);
+        body.velocity = skierVelocity * 1.8f;
+        ShowStump();
+    }
+
+    // A gate laid out without a loose body (a stand-in) falls the dear way: a body and a stump made on the spot. Its
+    // triggers turn solid, so it is knocked once.
+    private static void FallAsNewBody(GameObject gate, bool lift, Vector3 skier, Vector3 skierVelocity)
+    {
+        if (lift)
+        {
+            gate.transform.position += Vector3.UnitY * 0.3f;
+        }
+        var body = gate.GetComponent<Rigidbody>() ?? gate.AddComponent(new Rigidbody());
+        body.mass = 0.1f;
+        body.angularDrag = 0.01f;
+        body.drag = 1f;
+        foreach (var c in gate.GetComponents<Collider>())
+        {
+            c.isTrigger = false;
+        }
+        body.AddExplosionForce(10f, skier - Vector3.UnitY, 5.5f);
+        body.velocity = skierVelocity * 1.8f;
+        GameManager.instance?.gameLevel?.BreakGate(gate);
+    }
+
+    private void ShowStump()
+    {
+        if (stump is not { destroyed: false } s || GameManager.instance?.gameLevel?.terrain is not { } terrain)
+        {
+            return;
+        }
+        var p = transform.position;
+        s.transform.position = terrain.GetTerrainPos(p.X, p.Z);
+        if (s.GetComponent<Renderer>() is { } r)
+        {
+            r.enabled = true;
+        }
+        s.enabled = true;
+    }
 
     private void Paint(Color c)
     {

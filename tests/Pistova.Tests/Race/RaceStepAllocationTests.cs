@@ -1,4 +1,5 @@
-// A warm race step allocates nothing: the physics-step hooks of every component and the physics, counted in bytes, over a long stretch of racing.
+// A warm race step allocates nothing: the physics-step hooks of every component and the physics, counted in bytes, over a long
+// stretch of racing, with gates passed and with poles and rings knocked over.
 using Pistova.App.Benchmarks;
 using Pistova.Course;
 using Pistova.Engine;
@@ -20,8 +21,20 @@ public sealed class RaceStepAllocationTests
     // their contact sets then, once per race (about a hundred bytes). The first half second of a race is not counted.
     private const float RaceStartSeconds = 0.5f;
 
-    [Fact]
-    public void AWarmRaceStepOfThePlayerAloneAllocatesNothing()
+    public enum Gates
+    {
+        // Every gate a pole gate, set wide: the skier passes them all and knocks none.
+        WidePoles,
+
+        // The level's rings, and between each two a pole gate so narrow that the skier knocks poles: a knocked pole or ring falls
+        // as the body it was laid out with, and its stump shows and sounds.
+        RingsAndNarrowPoles,
+    }
+
+    [Theory]
+    [InlineData(Gates.WidePoles)]
+    [InlineData(Gates.RingsAndNarrowPoles)]
+    public void AWarmRaceStepOfThePlayerAloneAllocatesNothing(Gates kind)
     {
         using var f = new RaceFixture();
         RaceFixture.StoreLevel(Level);
@@ -39,20 +52,56 @@ public sealed class RaceStepAllocationTests
         var pilot = new RacePilot(runner.input);
         runner.Step();
 
-        // The recipe loses its opponents and its snowflakes (a pickup saves the player's count to disk at once, as it should),
-        // and its gates are all poles, set wide: a pole or ring knocked over becomes a new body of the physics world, which the
-        // physics builds in that step.
+        // The recipe loses its opponents and its snowflakes (a pickup saves the player's count to disk at once, as it should).
         var gm = f.manager;
         var level = gm.levelData!;
         level.enemies = [];
         level.enemyNum = 0;
         level.diamondList = [];
-        level.halfGateWidth = 6f;
-        foreach (var gate in level.gateList!)
+        var gateList = level.gateList!;
+        if (kind == Gates.WidePoles)
         {
-            gate.gateType = GateType.Poles;
+            level.halfGateWidth = 6f;
+            foreach (var gate in gateList)
+            {
+                gate.gateType = GateType.Poles;
+            }
+        }
+        else
+        {
+            Assert.Contains(gateList, g => g.gateType == GateType.Ring);
+            level.halfGateWidth = 0.3f;
+            var mixed = new List<Gate>();
+            for (var i = 0; i < gateList.Count; i++)
+            {
+                mixed.Add(gateList[i]);
+                if (i + 1 < gateList.Count)
+                {
+                    mixed.Add(new Gate(GateType.Poles, (gateList[i].z + gateList[i + 1].z) * 0.5f));
+                }
+            }
+            level.gateList = mixed;
         }
         gm.RetryButtonTapped();
+
+        // Gates knocked over in the counted stretch, poles and rings apart (each race builds its gates anew).
+        var knocked = new HashSet<GateScript>();
+        var knockedPoles = 0;
+        var knockedRings = 0;
+        void CountKnocks(bool count)
+        {
+            foreach (var gate in gm.levelData!.gateList!)
+            {
+                foreach (var c in gate.scripts ?? [])
+                {
+                    if (c is GateScript { knocked: true } g && knocked.Add(g) && count)
+                    {
+                        knockedPoles += gate.gateType == GateType.Poles ? 1 : 0;
+                        knockedRings += gate.gateType == GateType.Ring ? 1 : 0;
+                    }
+                }
+            }
+        }
 
         long bytes = 0;
         long most = 0;
@@ -72,6 +121,7 @@ public sealed class RaceStepAllocationTests
                 var gateBonus = gm.playerData!.gateBonus;
                 clock.stepped = false;
                 runner.Step();
+                CountKnocks(count);
                 if (!racing || gm.state != GameState.running || !clock.stepped)
                 {
                     Assert.True(frames < 10 * (WarmUpSteps + MeasuredSteps), "the race never kept running");
@@ -104,6 +154,14 @@ public sealed class RaceStepAllocationTests
         Assert.True(gates >= 10, $"only {gates} gates were passed");
         Assert.True(pilot.rebuilds >= 1, "no race was built again");
         Assert.InRange(starts, 1, MeasuredSteps / 10);
+        if (kind == Gates.RingsAndNarrowPoles)
+        {
+            Assert.True(knockedPoles >= 3 && knockedRings >= 1, $"only {knockedPoles} poles and {knockedRings} rings were knocked over");
+        }
+        else
+        {
+            Assert.Equal(0, knockedPoles + knockedRings);
+        }
         Assert.True(bytes == 0, $"{bytes} bytes in {allocating} of {MeasuredSteps} steps, the most {most} in one");
     }
 }

@@ -1,5 +1,8 @@
 // Triggers met through the real physics: a standing pole knocked over into a loose body, snowflakes picked up by the player only.
 using System.Numerics;
+using Pistova.Content.Models;
+using Pistova.Content.Sounds;
+using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Skier;
@@ -19,6 +22,23 @@ public class TriggerTests
         }
     }
 
+    // The stump laid out with the gate shows on the snow below it once knocked, and sounds as it starts.
+    private static void AssertStumpShown(CourseRace c, GameObject gate)
+    {
+        var stump = gate.transform.Find(GateTemplates.StumpName)!.gameObject;
+        var script = stump.GetComponent<GateScript>()!;
+        Assert.True(script.enabled);
+        Assert.True(stump.GetComponent<MeshRenderer>()!.enabled);
+        var p = gate.transform.position;
+        Assert.Equal(c.terrain.GetTerrainPos(p.X, p.Z), stump.transform.position);
+        Assert.Equal(gate.transform.rotation, stump.transform.rotation);
+        c.StepOnce();
+        var source = stump.GetComponent<AudioSource>()!;
+        Assert.True(source.isPlaying);
+        Assert.Contains(source.clip, CourseSounds.poleHits);
+        Assert.Equal(c.manager.stage!.color1, stump.GetComponent<MeshRenderer>()!.materials[GateModels.Color1Slot].color);
+    }
+
     [Fact]
     public void ASkierRunningIntoAPoleKnocksItOverOnceAndTheGateIsStillJudgedByDistance()
     {
@@ -33,14 +53,17 @@ public class TriggerTests
         StepUntil(c, () => c.log.Contains("collide with gate"));
 
         Assert.Equal(1, c.log.Count(l => l == "collide with gate"));
-        var body = pole.GetComponent<Rigidbody>();
+        // It falls as the body it was laid out with; the standing trigger is off, so it is knocked once.
+        var body = pole.transform.Find(GateTemplates.LooseName)!.gameObject.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         Assert.Equal(0.1f, body.mass);
         Assert.Equal(1f, body.drag);
         Assert.Equal(0.01f, body.angularDrag);
         Assert.False(body.isKinematic);
-        Assert.All(pole.GetComponents<Collider>(), col => Assert.False(col.isTrigger));
-        Assert.Single(c.manager.gameLevel!.decorationList, g => g.name == "gate broken" && g.alive);
+        Assert.True(body.detectCollisions);
+        Assert.All(body.gameObject.GetComponents<Collider>(), col => Assert.False(col.isTrigger));
+        Assert.All(pole.GetComponents<Collider>(), col => Assert.False(col.enabled));
+        AssertStumpShown(c, pole);
 
         // Knocking a pole neither passes nor misses: the skier's line past the gate still decides.
         Assert.Same(gate, c.player.nextGate);
@@ -68,15 +91,17 @@ public class TriggerTests
         }
 
         Assert.Equal(1, c.log.Count(l => l == "collide with gate"));
-        var body = ring.GetComponent<Rigidbody>();
-        Assert.NotNull(body);
         Assert.All(triggers, col => Assert.False(col.enabled));
-        var tumble = ring.transform.Find("Tumble")!.gameObject;
+        var tumble = ring.transform.Find(GateTemplates.TumbleName)!.gameObject;
+        var body = tumble.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        Assert.False(body.isKinematic);
         Assert.True(tumble.activeInHierarchy);
         var solid = tumble.GetComponents<Collider>();
         Assert.NotEmpty(solid);
         Assert.All(solid, col => Assert.False(col.isTrigger));
         Assert.All(solid, col => Assert.Same(body, col.attachedRigidbody));
+        AssertStumpShown(c, ring);
 
         // Thrown clear, it comes down on the snow and stays on it rather than sinking through.
         c.player.rigidbody.position += new Vector3(20f, 0f, 0f);
@@ -84,7 +109,7 @@ public class TriggerTests
         {
             c.StepOnce();
         }
-        var p = ring.transform.position;
+        var p = tumble.transform.position;
         var ground = c.terrain.GetTerrainPos(p.X, p.Z).Y;
         Assert.InRange(p.Y, ground - 0.2f, ground + 1.6f);
         Assert.Equal(1, c.log.Count(l => l == "collide with gate"));

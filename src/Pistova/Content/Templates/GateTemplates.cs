@@ -1,4 +1,5 @@
-// The gate templates: a pole with its flag, a ring, and the stump a knocked pole leaves; all on the layer "Gate".
+// The gate templates: a pole with its flag, a ring, and the stump a knocked pole leaves; all on the layer "Gate". A pole or
+// ring carries the body it falls as and its stump from the start, so a knock mid-race builds nothing.
 using System.Numerics;
 using Pistova.Content.Models;
 using Pistova.Content.Sounds;
@@ -12,42 +13,73 @@ public static class GateTemplates
     // Until a stage colours them (when the gate starts), gates wear the game's default stage colours.
     private static readonly Stage defaults = new();
 
-    public static GameObject Pole() => new("Gate")
+    public static GameObject Pole()
     {
-        Layer = ContentLayers.Of(ContentLayers.Gate),
-        Components =
-        {
-            new MeshFilter(ModelCache.Get("Gate Pole", () => GateModels.Pole("Gate Pole"))),
-            new MeshRenderer(Materials()),
-            // A standing pole is a trigger: the skier knocks it over rather than bouncing off it.
-            new CapsuleCollider { isTrigger = true, center = new Vector3(0f, 0.9f, 0f), radius = 0.13f, height = 1.9f, direction = 1 },
-            new GateScript(),
-        },
-    };
-
-    /// <summary>A ring whose origin is its centre, 0.75 above the snow; its triggers follow the tube above the snow, so only a skier who clips it knocks it.</summary>
-    public static GameObject Ring()
-    {
-        var ring = new GameObject("RingGate")
+        var materials = Materials();
+        var loose = new Rigidbody { isKinematic = true, detectCollisions = false };
+        var stump = Stump();
+        return new GameObject("Gate")
         {
             Layer = ContentLayers.Of(ContentLayers.Gate),
             Components =
             {
-                new MeshFilter(ModelCache.Get("Ring Gate", () => GateModels.Ring("Ring Gate", 0.75f))),
-                new MeshRenderer(Materials()),
+                // A standing pole is a trigger: the skier knocks it over rather than bouncing off it.
+                new CapsuleCollider { isTrigger = true, center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 },
+                new GateScript { loose = loose, stump = stump.GetComponent<GateScript>() },
+            },
+            Children =
+            {
+                // What falls when the pole is knocked, and what is seen of it until then.
+                new GameObject(LooseName)
+                {
+                    Layer = ContentLayers.Of(ContentLayers.Gate),
+                    Components =
+                    {
+                        // First, so the collider below joins the body at once instead of becoming a static one first.
+                        loose,
+                        new MeshFilter(ModelCache.Get("Gate Pole", () => GateModels.Pole("Gate Pole"))),
+                        new MeshRenderer(materials),
+                        new CapsuleCollider { center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 },
+                    },
+                },
+                stump,
             },
         };
+    }
+
+    /// <summary>The child of a pole that falls when it is knocked and draws it until then.</summary>
+    public const string LooseName = "Pole";
+
+    private static readonly Vector3 PoleCentre = new(0f, 0.9f, 0f);
+    private const float PoleRadius = 0.13f;
+    private const float PoleHeight = 1.9f;
+
+    /// <summary>A ring whose origin is its centre, 0.75 above the snow; its triggers follow the tube above the snow, so only a skier who clips it knocks it.</summary>
+    public static GameObject Ring()
+    {
+        var loose = new Rigidbody { isKinematic = true, detectCollisions = false };
+        var stump = Stump();
+        var ring = new GameObject("RingGate") { Layer = ContentLayers.Of(ContentLayers.Gate) };
         for (var deg = -30f; deg <= 210f; deg += 20f)
         {
             var a = deg * Mathf.Deg2Rad;
             var centre = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * GateModels.RingRadius;
             ring.AddComponent(new SphereCollider { isTrigger = true, center = centre, radius = 0.16f });
         }
-        ring.AddComponent(new GateScript());
+        ring.AddComponent(new GateScript { loose = loose, stump = stump.GetComponent<GateScript>() });
 
         // Once knocked the ring tumbles on a few spheres round the whole tube: the dozen triggers, each tested against
-        // the snow every step, made a loose ring dearer than a skier.
-        var tumble = new GameObject(TumbleName) { Layer = ContentLayers.Of(ContentLayers.Gate), Active = false };
+        // the snow every step, made a loose ring dearer than a skier. The child draws the ring until then, its body asleep.
+        var tumble = new GameObject(TumbleName)
+        {
+            Layer = ContentLayers.Of(ContentLayers.Gate),
+            Components =
+            {
+                loose,
+                new MeshFilter(ModelCache.Get("Ring Gate", () => GateModels.Ring("Ring Gate", 0.75f))),
+                new MeshRenderer(Materials()),
+            },
+        };
         for (var i = 0; i < TumbleSpheres; i++)
         {
             var a = (i * 360f / TumbleSpheres) * Mathf.Deg2Rad;
@@ -55,10 +87,11 @@ public static class GateTemplates
             tumble.AddComponent(new SphereCollider { center = centre, radius = 0.16f });
         }
         ring.Children.Add(tumble);
+        ring.Children.Add(stump);
         return ring;
     }
 
-    /// <summary>The inactive child of a ring holding the colliders it tumbles on once knocked.</summary>
+    /// <summary>The child of a ring that draws it and, once knocked, tumbles on its own colliders.</summary>
     public const string TumbleName = "Tumble";
 
     private const int TumbleSpheres = 8;
@@ -78,6 +111,19 @@ public static class GateTemplates
                 new GateScript { audioSource = audio, audioClips = [.. CourseSounds.poleHits] },
             },
         };
+    }
+
+    /// <summary>The name of a gate's own stump, laid out with it.</summary>
+    public const string StumpName = "gate broken";
+
+    // A gate's own stump: hidden, its script off until the knock switches it on (it then starts, takes its colours and sounds).
+    private static GameObject Stump()
+    {
+        var stump = Broken();
+        stump.name = StumpName;
+        stump.GetComponent<MeshRenderer>()!.enabled = false;
+        stump.GetComponent<GateScript>()!.enabled = false;
+        return stump;
     }
 
     private static Material[] Materials() =>
