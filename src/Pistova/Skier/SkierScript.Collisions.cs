@@ -2,7 +2,6 @@
 using System.Globalization;
 using System.Numerics;
 using Pistova.Cameras;
-using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
 using Pistova.Race;
@@ -60,33 +59,10 @@ public partial class SkierScript
         }
     }
 
-    // The pole becomes a light loose body thrown along with the skier; a stump takes its place. Knocking it over
-    // neither passes nor misses its gate: the distance test still judges that.
+    // The pole or ring falls as the body it was laid out with and leaves its stump; see GateScript.KnockOver.
     private void KnockOverPole(GameObject pole)
     {
-        Log.Info("collide with gate");
-        if (EngineRandom.value < 0.5f)
-        {
-            pole.transform.position += Vector3.UnitY * 0.3f;
-        }
-        var body = pole.GetComponent<Rigidbody>() ?? pole.AddComponent(new Rigidbody());
-        body.mass = 0.1f;
-        body.angularDrag = 0.01f;
-        body.drag = 1f;
-        // A ring swaps its triggers for the few colliders it tumbles on; a pole's own trigger turns solid.
-        var tumble = pole.transform.Find(GateTemplates.TumbleName);
-        foreach (var c in pole.GetComponents<Collider>())
-        {
-            c.isTrigger = false;
-            if (tumble is not null)
-            {
-                c.enabled = false;
-            }
-        }
-        tumble?.gameObject.SetActive(true);
-        body.AddExplosionForce(10f, transform.position - Vector3.UnitY, 5.5f);
-        body.velocity = rigidbody.velocity * 1.8f;
-        GameManager.instance?.gameLevel?.BreakGate(pole);
+        GateScript.KnockOver(pole, transform.position, rigidbody.velocity);
         // MissionView.StepCompleted(MissionType.HitGates, 1, 1) for the player once the mission board exists.
     }
 
