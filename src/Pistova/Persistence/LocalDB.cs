@@ -34,8 +34,15 @@ public sealed class LocalDB : IDisposable
     public const string SaveMissionStatement =
         "UPDATE MissionInfo SET missionTypeInt=?, currentStep=?, numberOfSteps=?, param1=?, param2=?, completed=?, unread=?, rewarded=?, doubled=? WHERE Id=? AND difficulty=?";
 
+    public const string InsertDiamondStatement =
+        "INSERT OR REPLACE INTO CollectedDiamond (level_id, diamond_index) VALUES (?, ?)";
+
     private readonly Func<int, bool> stageExists;
     private readonly SQLiteConnection connection;
+
+    // A snowflake is saved in the race step that picks it up: one statement, prepared with the database and bound anew each
+    // time, allocates nothing (the mapped insert built a row object and its arguments every time).
+    private readonly SQLitePCL.sqlite3_stmt insertDiamond;
 
     /// <summary>False for a throw-away data folder (a simulated race): commits are then not waited onto the disk.</summary>
     public static bool writeThrough = true;
@@ -75,6 +82,7 @@ public sealed class LocalDB : IDisposable
         ExecuteNonQuery(SeedUnlockedSkin);
         Log.Info("query:" + CreateMissionInfoTable);
         ExecuteNonQuery(CreateMissionInfoTable);
+        insertDiamond = SQLite3.Prepare2(connection.Handle, InsertDiamondStatement);
     }
 
     /// <summary>The packaged seed the working file is first copied from.</summary>
@@ -262,8 +270,20 @@ public sealed class LocalDB : IDisposable
     public int GetStarSum() =>
         connection.Query<StarSum>("SELECT SUM(stars) as stars FROM levelstats").FirstOrDefault()?.stars ?? 0;
 
-    public void InsertDiamond(int level_id, int index) =>
-        connection.InsertOrReplace(new CollectedDiamond { level_id = level_id, diamond_index = index });
+    /// <summary>Records a snowflake picked up; committed (and, writing through, on the disk) before it returns.</summary>
+    public void InsertDiamond(int level_id, int index)
+    {
+        SQLite3.BindInt(insertDiamond, 1, level_id);
+        SQLite3.BindInt(insertDiamond, 2, index);
+        var result = SQLite3.Step(insertDiamond);
+        if (result != SQLite3.Result.Done)
+        {
+            var message = SQLite3.GetErrmsg(connection.Handle);
+            SQLite3.Reset(insertDiamond);
+            throw SQLiteException.New(result, message);
+        }
+        SQLite3.Reset(insertDiamond);
+    }
 
     public List<CollectedDiamond> GetCollectedDiamonds(int level_id) =>
         connection.Query<CollectedDiamond>("SELECT * FROM CollectedDiamond WHERE level_id=? ORDER BY rowid", level_id);
@@ -338,5 +358,17 @@ public sealed class LocalDB : IDisposable
     }
 
     /// <summary>The game never closes it; tests and tools do, to release the file.</summary>
-    public void Dispose() => connection.Dispose();
+    private bool disposed;
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        // A statement left open would keep the file open after the connection is closed.
+        SQLite3.Finalize(insertDiamond);
+        connection.Dispose();
+    }
 }

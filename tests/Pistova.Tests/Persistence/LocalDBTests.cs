@@ -86,6 +86,31 @@ public sealed class LocalDBTests : IDisposable
     }
 
     [Fact]
+    public void ASnowflakeIsOnTheDiskWhenItsSaveReturnsAndAWarmSaveAllocatesNothing()
+    {
+        var db = Open();
+        db.InsertDiamond(3, 0);
+        db.InsertDiamond(3, 0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        db.InsertDiamond(3, 1);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // Another connection (another start of the game after a crash) sees both, the one saved twice once.
+        using (var other = new SQLiteConnection(WorkingPath))
+        {
+            Assert.Equal([0L, 1L], other.QueryScalars<long>("SELECT diamond_index FROM CollectedDiamond WHERE level_id=3 ORDER BY diamond_index"));
+        }
+        // A save that fails says so, and the next one works.
+        db.Connection.Execute("DROP TABLE CollectedDiamond");
+        Assert.Throws<SQLiteException>(() => db.InsertDiamond(3, 2));
+        db.Connection.Execute(LocalDB.CreateCollectedDiamondTable);
+        db.InsertDiamond(3, 2);
+        Assert.Equal([2], db.GetCollectedDiamonds(3).Select(d => d.diamond_index));
+    }
+
+    [Fact]
     public void ASecondStartKeepsTheRowsAndCopiesNothing()
     {
         var db = Open();
