@@ -1,4 +1,5 @@
 // The persistent key-value store: ints, floats and strings by key, written through to disk on every set.
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -18,6 +19,13 @@ public static class Preferences
 
     private static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private static string? path;
+
+    // Some sets come mid-race (a snowflake's count): the text is made in a kept buffer by a kept writer, from the keys sorted
+    // once while they stay the same, so a save allocates next to nothing beyond the file's handle.
+    private static readonly ArrayBufferWriter<byte> text = new(4096);
+    private static readonly Utf8JsonWriter writer = new(text, new JsonWriterOptions { Indented = true });
+    private static readonly List<string> sortedKeys = [];
+    private static string? tmpPath;
 
     public const string FileName = "preferences.json";
 
@@ -39,6 +47,7 @@ public static class Preferences
     {
         values.Clear();
         path = file ?? System.IO.Path.Combine(DataFolder.Ensure(), FileName);
+        tmpPath = path + ".tmp";
         Load();
     }
 
@@ -47,6 +56,7 @@ public static class Preferences
     {
         values.Clear();
         path = null;
+        tmpPath = null;
     }
 
     private static void EnsureOpen()
@@ -214,20 +224,22 @@ public static class Preferences
         {
             return;
         }
-        var tmp = path + ".tmp";
+        var tmp = tmpPath!;
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            SortKeys();
+            text.ResetWrittenCount();
+            writer.Reset(text);
+            writer.WriteStartObject();
+            WriteSection(writer, "ints", Kind.Int);
+            WriteSection(writer, "floats", Kind.Float);
+            WriteSection(writer, "strings", Kind.String);
+            writer.WriteEndObject();
+            writer.Flush();
+            using (var file = File.OpenHandle(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    WriteSection(w, "ints", Kind.Int);
-                    WriteSection(w, "floats", Kind.Float);
-                    WriteSection(w, "strings", Kind.String);
-                    w.WriteEndObject();
-                }
-                fs.Flush(flushToDisk: true);
+                RandomAccess.Write(file, text.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(file);
             }
             // The rename is atomic on one file system, so a crash leaves either the old file or the new one.
             File.Move(tmp, path!, overwrite: true);
@@ -238,11 +250,30 @@ public static class Preferences
         }
     }
 
+    // The same set of keys as last time keeps its order; another set is sorted again.
+    private static void SortKeys()
+    {
+        var same = sortedKeys.Count == values.Count;
+        for (var i = 0; same && i < sortedKeys.Count; i++)
+        {
+            same = values.ContainsKey(sortedKeys[i]);
+        }
+        if (same)
+        {
+            return;
+        }
+        sortedKeys.Clear();
+        sortedKeys.AddRange(values.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+    }
+
     private static void WriteSection(Utf8JsonWriter w, string name, Kind kind)
     {
         w.WriteStartObject(name);
-        foreach (var (key, e) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        Span<char> digits = stackalloc char[32];
+        foreach (var key in sortedKeys)
         {
+            var e = values[key];
             if (e.kind != kind)
             {
                 continue;
@@ -253,9 +284,11 @@ public static class Preferences
                     w.WriteNumber(key, e.i);
                     break;
                 case Kind.Float:
-                    // Non-finite floats are not JSON; store them as their nearest finite value.
+                    // Non-finite floats are not JSON; store them as their nearest finite value. The shortest text that reads
+                    // back as the float is written, as a double.
                     var f = float.IsNaN(e.f) ? 0f : Math.Clamp(e.f, float.MinValue, float.MaxValue);
-                    w.WriteNumber(key, double.Parse(f.ToString("R", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture));
+                    f.TryFormat(digits, out var n, "R", CultureInfo.InvariantCulture);
+                    w.WriteNumber(key, double.Parse(digits[..n], CultureInfo.InvariantCulture));
                     break;
                 default:
                     w.WriteString(key, e.s);

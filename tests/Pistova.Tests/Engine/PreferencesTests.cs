@@ -39,6 +39,30 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(Preferences.HasKey("currentLevel"));
     }
 
+    [Fact]
+    public void ASetOfAKnownKeyIsOnTheDiskWhenItReturnsAndAllocatesNextToNothing()
+    {
+        Preferences.SetInt("diamonds", 1);
+        Preferences.SetFloat("success_ratio", 0.54f);
+        Preferences.SetString("lastDay", "2026-12-23");
+        Preferences.SetInt("diamonds", 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Preferences.SetInt("diamonds", 3);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The file's handle is all a save may make (the whole text was made anew, about ten kilobytes on a player's store).
+        Assert.InRange(bytes, 0, 256);
+        var text = File.ReadAllText(FilePath);
+        Assert.Equal("{\n  \"ints\": {\n    \"diamonds\": 3\n  },\n  \"floats\": {\n    \"success_ratio\": 0.54\n  },\n  \"strings\": {\n    \"lastDay\": \"2026-12-23\"\n  }\n}", text.ReplaceLineEndings("\n"));
+        // A new key is written too, in its place among the others.
+        Preferences.SetInt("coins", 5);
+        Preferences.Close();
+        Preferences.Open();
+        Assert.Equal((3, 5), (Preferences.GetInt("diamonds"), Preferences.GetInt("coins")));
+        Assert.StartsWith("{\n  \"ints\": {\n    \"coins\": 5,\n    \"diamonds\": 3\n", File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
