@@ -14,9 +14,9 @@ public class GateScript : Component
     public List<AudioClip> audioClips = [];
 
     /// <summary>
-    /// The body the gate falls as: built with the gate, kinematic and touching nothing, so a knock mid-race builds no body,
-    /// shape or contact list; at rest, Jitter puts it to sleep within a second and a step then costs it next to nothing.
-    /// Null for a gate without one, which becomes a body when knocked.
+    /// The body the gate falls as: built with the gate, kinematic, touching nothing and parked out of the way (asleep within
+    /// a second, it then costs a step next to nothing), so a knock mid-race builds no body, shape or contact list. Null for
+    /// a gate without one, which becomes a body when knocked.
     /// </summary>
     public Rigidbody? loose;
 
@@ -100,14 +100,22 @@ public class GateScript : Component
         {
             c.enabled = false;
         }
-        if (lift)
+        // The standing gate goes and its loose body, parked until now, takes its place and its look (the same materials).
+        if (GetComponent<Renderer>() is { } standingLook)
         {
-            body.transform.position += Vector3.UnitY * 0.3f;
+            standingLook.enabled = false;
         }
+        if (body.gameObject.GetComponent<Renderer>() is { } looseLook)
+        {
+            looseLook.enabled = true;
+        }
+        var t = transform;
+        body.transform.SetPositionAndRotation(lift ? t.position + (Vector3.UnitY * 0.3f) : t.position, t.rotation);
         body.mass = 0.1f;
         body.angularDrag = 0.01f;
         body.drag = 1f;
         body.detectCollisions = true;
+        // Turning dynamic puts the body where its transform now is, and the broad phase finds what it touches there.
         body.isKinematic = false;
         // Asleep until now, it would only start to fall the step after this one; a body made at the knock falls in it.
         body.WakeUpNow();

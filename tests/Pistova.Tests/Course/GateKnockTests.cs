@@ -1,5 +1,7 @@
 // A knocked gate falls as the body it was laid out with, exactly as a body made at the knock would, and again after a rebuild.
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 using Pistova.Content.Templates;
 using Pistova.Course;
 using Pistova.Engine;
@@ -76,6 +78,33 @@ public sealed class GateKnockTests
         {
             Assert.True(Vector3.Distance(made[i].position, laid[i].position) < 1e-4f, $"step {i}: {laid[i].position} against {made[i].position}");
             Assert.True(MathF.Abs(Quaternion.Dot(made[i].rotation, laid[i].rotation)) > 1f - 1e-5f, $"step {i}: turned otherwise");
+        }
+    }
+
+    [Fact]
+    public void AGateWaitsWithItsBodyWhereItTouchesNothingEvenWhileTheLevelIsBuiltAgain()
+    {
+        using var c = new CourseRace(ld => ld.gateList = [new Gate(GateType.Poles, 30f), new Gate(GateType.Ring, 60f)]);
+        var old = c.manager.gameLevel!.decorationList.Select(g => g.GetComponent<GateScript>()).OfType<GateScript>().ToList();
+        // The old gates stay until the end of the frame that builds the new ones.
+        c.manager.RetryButtonTapped();
+        var gates = c.manager.gameLevel.decorationList.Select(g => g.GetComponent<GateScript>()).OfType<GateScript>().Concat(old).ToList();
+        Assert.Equal(6, gates.Count);
+        Assert.All(gates, g => Assert.True(g.gameObject.alive));
+
+        // A waiting body overlapping anything would make pairs the broad phase goes through every step, and enough of
+        // them grow its table for good.
+        var tree = PhysicsWorld.For(c.scene).jitterWorld.DynamicTree;
+        var found = new List<IDynamicTreeProxy>();
+        foreach (var body in gates.Select(g => g.loose!))
+        {
+            foreach (var col in body.gameObject.GetComponents<Collider>())
+            {
+                var b = col.bounds;
+                found.Clear();
+                tree.Query(found, new JBoundingBox(b.min.ToJ() - new JVector(0.5f), b.max.ToJ() + new JVector(0.5f)));
+                Assert.All(found, p => Assert.Same(body, (p as ColliderShape)?.owner.attachedRigidbody));
+            }
         }
     }
 

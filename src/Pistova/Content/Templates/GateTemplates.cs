@@ -16,6 +16,7 @@ public static class GateTemplates
     public static GameObject Pole()
     {
         var materials = Materials();
+        var mesh = ModelCache.Get("Gate Pole", () => GateModels.Pole("Gate Pole"));
         var loose = new Rigidbody { isKinematic = true, detectCollisions = false };
         var stump = Stump();
         return new GameObject("Gate")
@@ -23,22 +24,25 @@ public static class GateTemplates
             Layer = ContentLayers.Of(ContentLayers.Gate),
             Components =
             {
+                new MeshFilter(mesh),
+                new MeshRenderer(materials),
                 // A standing pole is a trigger: the skier knocks it over rather than bouncing off it.
                 new CapsuleCollider { isTrigger = true, center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 },
                 new GateScript { loose = loose, stump = stump.GetComponent<GateScript>() },
             },
             Children =
             {
-                // What falls when the pole is knocked, and what is seen of it until then.
+                // What falls when the pole is knocked: parked out of sight until then, drawn in the same materials.
                 new GameObject(LooseName)
                 {
                     Layer = ContentLayers.Of(ContentLayers.Gate),
+                    LocalPosition = NextParking(),
                     Components =
                     {
                         // First, so the collider below joins the body at once instead of becoming a static one first.
                         loose,
-                        new MeshFilter(ModelCache.Get("Gate Pole", () => GateModels.Pole("Gate Pole"))),
-                        new MeshRenderer(materials),
+                        new MeshFilter(mesh),
+                        new MeshRenderer(materials) { enabled = false },
                         new CapsuleCollider { center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 },
                     },
                 },
@@ -47,8 +51,21 @@ public static class GateTemplates
         };
     }
 
-    /// <summary>The child of a pole that falls when it is knocked and draws it until then.</summary>
+    /// <summary>The child of a pole that falls when it is knocked.</summary>
     public const string LooseName = "Pole";
+
+    /// <summary>
+    /// Where a gate's loose body waits, below its gate and under the whole course: there it overlaps nothing, so it makes no
+    /// pair for the broad phase to go through every step (at the gate, its shapes paired with the snow and the gate's own
+    /// triggers, and the pair table grew eightfold). The knock puts it in the gate's place.
+    /// </summary>
+    public static readonly Vector3 Parked = new(0f, -2000f, 0f);
+
+    // A level built again leaves its old gates until the end of that frame: each gate parks a little deeper than the one
+    // built before it, so the new bodies are not stacked on the old ones (a pair for each two shapes).
+    private static int parkings;
+
+    private static Vector3 NextParking() => Parked - new Vector3(0f, 4f * (parkings++ % 64), 0f);
 
     private static readonly Vector3 PoleCentre = new(0f, 0.9f, 0f);
     private const float PoleRadius = 0.13f;
@@ -57,9 +74,19 @@ public static class GateTemplates
     /// <summary>A ring whose origin is its centre, 0.75 above the snow; its triggers follow the tube above the snow, so only a skier who clips it knocks it.</summary>
     public static GameObject Ring()
     {
+        var materials = Materials();
+        var mesh = ModelCache.Get("Ring Gate", () => GateModels.Ring("Ring Gate", 0.75f));
         var loose = new Rigidbody { isKinematic = true, detectCollisions = false };
         var stump = Stump();
-        var ring = new GameObject("RingGate") { Layer = ContentLayers.Of(ContentLayers.Gate) };
+        var ring = new GameObject("RingGate")
+        {
+            Layer = ContentLayers.Of(ContentLayers.Gate),
+            Components =
+            {
+                new MeshFilter(mesh),
+                new MeshRenderer(materials),
+            },
+        };
         for (var deg = -30f; deg <= 210f; deg += 20f)
         {
             var a = deg * Mathf.Deg2Rad;
@@ -69,15 +96,16 @@ public static class GateTemplates
         ring.AddComponent(new GateScript { loose = loose, stump = stump.GetComponent<GateScript>() });
 
         // Once knocked the ring tumbles on a few spheres round the whole tube: the dozen triggers, each tested against
-        // the snow every step, made a loose ring dearer than a skier. The child draws the ring until then, its body asleep.
+        // the snow every step, made a loose ring dearer than a skier. Parked out of sight until then.
         var tumble = new GameObject(TumbleName)
         {
             Layer = ContentLayers.Of(ContentLayers.Gate),
+            LocalPosition = NextParking(),
             Components =
             {
                 loose,
-                new MeshFilter(ModelCache.Get("Ring Gate", () => GateModels.Ring("Ring Gate", 0.75f))),
-                new MeshRenderer(Materials()),
+                new MeshFilter(mesh),
+                new MeshRenderer(materials) { enabled = false },
             },
         };
         for (var i = 0; i < TumbleSpheres; i++)
@@ -91,7 +119,7 @@ public static class GateTemplates
         return ring;
     }
 
-    /// <summary>The child of a ring that draws it and, once knocked, tumbles on its own colliders.</summary>
+    /// <summary>The child of a ring that, once knocked, tumbles on its own colliders.</summary>
     public const string TumbleName = "Tumble";
 
     private const int TumbleSpheres = 8;
