@@ -73,6 +73,9 @@ public class TriggerTests
         c.StepOnce();
         Assert.Null(c.player.nextGate);
         Assert.Equal(10f, c.manager.playerData.gateBonus);
+        // The falling pole lights up with its gate.
+        var passed = pole.GetComponent<GateScript>()!.passedColor;
+        Assert.All(body.gameObject.GetComponent<MeshRenderer>()!.materials, m => Assert.Equal(passed, m.GetColor(Material.ColorProperty)));
     }
 
     [Fact]
