@@ -1,5 +1,6 @@
 // Smooths jagged edges after the 3D pass: the scene is drawn into a texture, then copied to the screen through one
-// luma-guided blur along each edge (the fast approximate method); the interface is drawn afterwards, so text stays sharp.
+// luma-guided blur along each edge (the fast approximate method, nearest taps); the interface is drawn afterwards, so text
+// stays sharp.
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -31,21 +32,15 @@ internal sealed class EdgeSmoothing : IDisposable
 
         float Luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
-        // The five taps at texel centres read single texels: a filtered read of a centre gives the same colour at a
-        // quarter of the software rasteriser's work. Only the blur taps between texels need filtering.
-        vec3 At(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
-
         void main()
         {
             vec2 uv = fragTexCoord;
-            ivec2 last = textureSize(texture0, 0) - 1;
-            ivec2 p = ivec2(uv / texel);
-            vec3 m = At(p, last);
+            vec3 m = texture(texture0, uv).rgb;
             float lm = Luma(m);
-            float nw = Luma(At(p + ivec2(-1, -1), last));
-            float ne = Luma(At(p + ivec2(1, -1), last));
-            float sw = Luma(At(p + ivec2(-1, 1), last));
-            float se = Luma(At(p + ivec2(1, 1), last));
+            float nw = Luma(textureOffset(texture0, uv, ivec2(-1, -1)).rgb);
+            float ne = Luma(textureOffset(texture0, uv, ivec2(1, -1)).rgb);
+            float sw = Luma(textureOffset(texture0, uv, ivec2(-1, 1)).rgb);
+            float se = Luma(textureOffset(texture0, uv, ivec2(1, 1)).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.03, hi * 0.1))
@@ -97,7 +92,9 @@ internal sealed class EdgeSmoothing : IDisposable
                 RL.UnloadRenderTexture(target);
             }
             target = RL.LoadRenderTexture(w, h);
-            RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            // Nearest reads: a software rasteriser does every pixel's branches and taps whatever the branch, and a
+            // filtered tap costs it several unfiltered ones. The blur taps land on whole texels along the edge.
+            RL.SetTextureFilter(target.Texture, TextureFilter.Point);
             // Taps past the border must not wrap round to the other side of the picture.
             RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
