@@ -86,7 +86,11 @@ public sealed class SkierSetupTests
     {
         using var race = new SkierRace();
         var seen = new HashSet<int>();
-        for (var i = 0; i < 40; i++)
+        // The delay is drawn from the shared generator: with forty draws one value in ten went missing now and then,
+        // depending on what earlier tests had drawn. A fixed seed and enough draws make the range show every time.
+        var saved = EngineRandom.state;
+        EngineRandom.InitState(20261223);
+        for (var i = 0; i < 200; i++)
         {
             var go = race.scene.Instantiate(Resources.LoadTemplate(boss ? "Vehicles/BossSkis" : "Vehicles/Skis")!);
             var skier = go.GetComponent<SkierScript>()!;
@@ -95,12 +99,13 @@ public sealed class SkierSetupTests
             skier.SetupEnemy(0, vehicle, 0f, 0f, 0f, i, opponents, new EnemyData(difficulty, 0));
             seen.Add(skier.reactionTime);
         }
+        EngineRandom.state = saved;
         Assert.Equal(lowest, seen.Min());
         Assert.Equal(highest == lowest, seen.Count == 1);
         Assert.InRange(seen.Max(), lowest, highest);
         if (highest > lowest)
         {
-            Assert.True(seen.Max() - seen.Min() >= 5, "forty draws should spread over the range");
+            Assert.True(seen.Max() - seen.Min() >= 5, "the draws should spread over the range");
         }
     }
 
