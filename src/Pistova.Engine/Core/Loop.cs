@@ -15,7 +15,7 @@ public sealed class Loop
 
     /// <summary>
     /// True in a run no one watches or hears (a simulated race): work whose only reader is the picture is skipped
-    /// (ski ribbons are not sampled, cosmetic animators stand still). Game results do not depend on it.
+    /// (ribbon samples, the crowd's cheer, spinning snowflakes, where the crown sits). Game results do not depend on it.
     /// </summary>
     public static bool unseen;
 
