@@ -1,13 +1,24 @@
 // A race nobody watches leaves out the work only the picture reads; every skier must still ride it exactly as in a drawn one.
 using System.Numerics;
 using Pistova.Engine;
+using Pistova.Foundations;
 using Pistova.Race;
 using Xunit.Abstractions;
 
 namespace Pistova.Tests.Race;
 
-public class UnseenRaceTests(ITestOutputHelper output)
+public sealed class UnseenRaceTests(ITestOutputHelper output) : IDisposable
 {
+    // The two races draw from the shared generators; later tests see them as they were.
+    private readonly EngineRandom.State engineRandom = EngineRandom.state;
+    private readonly uint vtSeed = VtRandom.seed;
+
+    public void Dispose()
+    {
+        EngineRandom.state = engineRandom;
+        VtRandom.seed = vtSeed;
+    }
+
     // A first-stage level, a level with a crowd at the start and one with companions and a boss.
     [Theory]
     [InlineData(3)]
@@ -34,6 +45,7 @@ public class UnseenRaceTests(ITestOutputHelper output)
             using var race = new RaceFixture();
             RaceFixture.StoreLevel(levelId);
             EngineRandom.InitState(7);
+            VtRandom.seed = 7;
             Loop.unseen = unseen;
             race.Start();
             Assert.True(race.runner.RunUntil(() => race.manager.state is GameState.touchToStart or GameState.bossIntro, 20f), "the level never stood ready");
