@@ -24,12 +24,15 @@ public static class RaceSimulation
         {
             throw new ArgumentOutOfRangeException(nameof(levelId), levelId, $"a level id runs from 0 to {LevelCount - 1}");
         }
-        // No one watches a simulated race, so its particles are left where they are emitted; its data folder is
-        // thrown away after, so its preferences stay in memory and its database need not wait for the disk.
+        // No one watches a simulated race, so its particles are left where they are emitted and its picture-only work
+        // is skipped; its data folder is thrown away after, so its preferences stay in memory and its database need not
+        // wait for the disk.
         var particles = ParticleSystem.simulateEachFrame;
+        var unseen = Loop.unseen;
         var database = LocalDB.writeThrough;
         var preferences = Preferences.writeThrough;
         ParticleSystem.simulateEachFrame = false;
+        Loop.unseen = true;
         LocalDB.writeThrough = false;
         Preferences.writeThrough = false;
         try
@@ -51,6 +54,7 @@ public static class RaceSimulation
         finally
         {
             ParticleSystem.simulateEachFrame = particles;
+            Loop.unseen = unseen;
             LocalDB.writeThrough = database;
             Preferences.writeThrough = preferences;
         }

@@ -40,6 +40,9 @@ public sealed class Animator : Component
 
     public AnimatorUpdateMode updateMode { get; set; } = AnimatorUpdateMode.Normal;
 
+    /// <summary>Its states only move what is drawn and nothing asks which state it is in: a run nobody watches does not step it.</summary>
+    public bool cosmetic { get; set; }
+
     /// <summary>The state playing now (the default one before anything was played).</summary>
     public string? currentState => (state ?? DefaultState())?.name;
 
@@ -196,8 +199,14 @@ public sealed class Animator : Component
         enteredThisFrame = false;
     }
 
-    protected internal override void LateUpdate() =>
+    protected internal override void LateUpdate()
+    {
+        if (cosmetic && Loop.unseen)
+        {
+            return;
+        }
         Step(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
 
     private AnimatorState? DefaultState() =>
         defaultState is not null && states.TryGetValue(defaultState, out var s) ? s : null;

@@ -13,6 +13,12 @@ public sealed class Loop
     /// <summary>True while a frame runs; scene loads asked for inside a frame wait for its end.</summary>
     public static bool inFrame { get; private set; }
 
+    /// <summary>
+    /// True in a run no one watches or hears (a simulated race): work whose only reader is the picture is skipped
+    /// (ribbon samples, the crowd's cheer, spinning snowflakes, where the crown sits). Game results do not depend on it.
+    /// </summary>
+    public static bool unseen;
+
     /// <summary>Headless runs let exceptions out so a fault fails the test; the window logs them and goes on.</summary>
     public static bool rethrowExceptions = true;
 

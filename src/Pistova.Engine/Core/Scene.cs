@@ -22,6 +22,9 @@ public sealed class Scene(string name)
     private bool compactComponents;
     private int endOfFramePass;
 
+    // Set when a component not yet started gets OnEnable: until then a pass over the unstarted list would find nothing to start.
+    private bool startsPending;
+
     public string name { get; } = name;
 
     /// <summary>The physics world of this scene, when something in it simulates.</summary>
@@ -154,6 +157,7 @@ public sealed class Scene(string name)
         var hooks = ComponentHookTable.Of(c.GetType());
         c.hooks = hooks;
         unstarted.Add(c);
+        startsPending |= c.enabledCalled && !c.started;
         if ((hooks & ComponentHooks.FixedUpdate) != 0)
         {
             fixedUpdates.Add(c);
@@ -182,6 +186,7 @@ public sealed class Scene(string name)
         if (c.enabled && !c.enabledCalled && !c.destroyed && c.gameObject.activeInHierarchy)
         {
             c.enabledCalled = true;
+            startsPending |= !c.started;
             Guard(c, "OnEnable", static x => x.OnEnable());
         }
     }
@@ -435,17 +440,27 @@ public sealed class Scene(string name)
     internal void RunStarts()
     {
         var n = unstarted.Count;
-        if (n == 0)
+        if (n == 0 || !startsPending)
         {
             return;
         }
-        for (var i = 0; i < n; i++)
+        startsPending = false;
+        try
         {
-            var c = unstarted[i];
-            if (c.enabledCalled && !c.started && !c.destroyed)
+            for (var i = 0; i < n; i++)
             {
-                StartNow(c);
+                var c = unstarted[i];
+                if (c.enabledCalled && !c.started && !c.destroyed)
+                {
+                    StartNow(c);
+                }
             }
+        }
+        catch
+        {
+            // A Start that threw out of the frame leaves the rest for the next pass, as before.
+            startsPending = true;
+            throw;
         }
         DropStarted();
     }
@@ -454,19 +469,28 @@ public sealed class Scene(string name)
     private void StartLateComers()
     {
         var n = unstarted.Count;
-        if (n == 0)
+        if (n == 0 || !startsPending)
         {
             return;
         }
+        startsPending = false;
         var any = false;
-        for (var i = 0; i < n; i++)
+        try
         {
-            var c = unstarted[i];
-            if (c.enabledCalled && !c.started && !c.destroyed)
+            for (var i = 0; i < n; i++)
             {
-                StartNow(c);
-                any = true;
+                var c = unstarted[i];
+                if (c.enabledCalled && !c.started && !c.destroyed)
+                {
+                    StartNow(c);
+                    any = true;
+                }
             }
+        }
+        catch
+        {
+            startsPending = true;
+            throw;
         }
         if (any)
         {

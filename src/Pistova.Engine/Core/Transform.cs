@@ -300,9 +300,28 @@ public sealed class Transform
             return;
         }
         dirty = true;
-        foreach (var c in children)
+        if (children.Count > 0)
         {
-            c.SetDirty();
+            MarkChildren();
+        }
+    }
+
+    // A subtree that is clean below a moved object: most of a skier's nodes are leaves, so they are marked without a call.
+    private void MarkChildren()
+    {
+        var list = children;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.dirty)
+            {
+                continue;
+            }
+            c.dirty = true;
+            if (c.children.Count > 0)
+            {
+                c.MarkChildren();
+            }
         }
     }
 

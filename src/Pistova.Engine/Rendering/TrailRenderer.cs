@@ -143,7 +143,14 @@ public sealed class TrailRenderer : Renderer
         }
     }
 
-    protected internal override void LateUpdate() => Sample(Time.time);
+    protected internal override void LateUpdate()
+    {
+        // Only drawing reads the samples, unless the ribbon's fading out is to destroy its object.
+        if (!Loop.unseen || autodestruct)
+        {
+            Sample(Time.time);
+        }
+    }
 
     /// <summary>Drops samples older than <see cref="time"/> and, when emitting and moved far enough, adds one at the object.</summary>
     public void Sample(float now)

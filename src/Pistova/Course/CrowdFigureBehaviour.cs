@@ -27,6 +27,11 @@ public class SpectatorScript : Component
         {
             anim.Play(state, EngineRandom.Range(0f, 1f));
         }
+        if (anim is not null)
+        {
+            // The cheer only hops the body's mesh.
+            anim.cosmetic = true;
+        }
     }
 
     private static void Dress(Material[] mats, int slot, List<Color> colors)

@@ -12,7 +12,14 @@ public class DiamondScript : Component
 
     public void Setup(Diamond d) => diamond = d;
 
-    protected override void Update() => transform.Rotate(0f, 60f * Time.deltaTime, 0f);
+    protected override void Update()
+    {
+        // The spin is only seen: its trigger is a sphere about its own centre.
+        if (!Loop.unseen)
+        {
+            transform.Rotate(0f, 60f * Time.deltaTime, 0f);
+        }
+    }
 
     /// <summary>Crediting the pickup is the score's business; this only makes it go.</summary>
     public void Pickup()

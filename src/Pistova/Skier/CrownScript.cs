@@ -37,6 +37,11 @@ public class CrownScript : Component
     // After the skiers have posed this frame, so the crown sits on the head where it is drawn.
     protected override void LateUpdate()
     {
+        // Where the crown sits is only seen; a race nobody watches leaves it where it is.
+        if (Loop.unseen)
+        {
+            return;
+        }
         if (skier is { head: { } head } && skier.gameObject is { alive: true })
         {
             transform.position = head.transform.position + new Vector3(0f, 0.2f, 0f);

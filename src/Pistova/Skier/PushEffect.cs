@@ -44,7 +44,14 @@ public class PushEffect : Component
         }
     }
 
-    protected override void Update() => FaceCamera();
+    protected override void Update()
+    {
+        // Only the picture sees which way the card faces; a shove turns it as it shows it.
+        if (!Loop.unseen)
+        {
+            FaceCamera();
+        }
+    }
 
     /// <summary>Shows the puff at a world position.</summary>
     public void Show(Vector3 pos)

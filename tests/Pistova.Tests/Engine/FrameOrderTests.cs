@@ -147,4 +147,76 @@ public sealed class FrameOrderTests : IDisposable
         e.runner.Step(60);
         Assert.Equal(steps + 50, counter.steps);
     }
+
+    // Frames with nothing new to start skip the pass over the waiting components; whatever brings one to life must still start it.
+    [Theory]
+    [InlineData("enable the component")]
+    [InlineData("activate its object")]
+    [InlineData("activate its parent")]
+    public void A_component_that_comes_alive_after_idle_frames_starts_in_its_first_frame(string how)
+    {
+        var journal = new List<string>();
+        var parent = e.scene.CreateObject("parent");
+        var go = e.scene.CreateObject("late", parent.transform);
+        var rec = go.AddComponent(new StartOnly { journal = journal });
+        switch (how)
+        {
+            case "enable the component":
+                rec.enabled = false;
+                break;
+            case "activate its object":
+                go.SetActive(false);
+                break;
+            default:
+                parent.SetActive(false);
+                break;
+        }
+        e.runner.Step(30);
+        journal.Clear();
+
+        switch (how)
+        {
+            case "enable the component":
+                rec.enabled = true;
+                break;
+            case "activate its object":
+                go.SetActive(true);
+                break;
+            default:
+                parent.SetActive(true);
+                break;
+        }
+        e.runner.Step();
+
+        Assert.Equal(["OnEnable", "Start"], journal);
+    }
+
+    [Fact]
+    public void A_start_that_throws_out_of_a_frame_leaves_the_later_ones_for_the_next_frame()
+    {
+        var journal = new List<string>();
+        e.scene.CreateObject("bad").AddComponent(new ThrowingStart());
+        e.scene.CreateObject("good").AddComponent(new StartOnly { journal = journal });
+
+        Assert.Throws<InvalidOperationException>(() => e.runner.Step());
+        Assert.DoesNotContain("Start", journal);
+
+        e.runner.Step();
+        Assert.Contains("Start", journal);
+    }
+
+    // No frame hook of its own, so nothing but the start pass starts it.
+    private sealed class StartOnly : Component
+    {
+        public List<string> journal = [];
+
+        protected internal override void OnEnable() => journal.Add("OnEnable");
+
+        protected internal override void Start() => journal.Add("Start");
+    }
+
+    private sealed class ThrowingStart : Component
+    {
+        protected internal override void Start() => throw new InvalidOperationException("no start");
+    }
 }
