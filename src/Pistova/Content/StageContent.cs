@@ -35,6 +35,10 @@ public static partial class StageContent
     public const float MinTreeDistance = 3f;
     private const float MinTreeSpread = 2f;
 
+    // A boss shoves the player sideways at some 15 m/s; between trees 3 m off the line a pack of bosses leaves no way
+    // past that a shove cannot throw into the trunks. Boss races get a wider lane.
+    public const float MinBossTreeDistance = 5.5f;
+
     // A crest the fastest racers fly off: the speed they carry, how long a flight counts as one the skier cannot steer
     // through, and how far the course may swing aside under it before the landing is out of reach.
     private const float CrestSpeed = 13f;
@@ -86,10 +90,11 @@ public static partial class StageContent
             CourseEdits.StraightenRunIn(recipe, RampRunIn);
         }
         StraightenCrests(recipe);
-        if (recipe.treeDistMin < MinTreeDistance)
+        var treeDistance = recipe.isBossLevel ? MinBossTreeDistance : MinTreeDistance;
+        if (recipe.treeDistMin < treeDistance)
         {
-            recipe.treeDistMin = MinTreeDistance;
-            recipe.treeDistMax = MathF.Max(recipe.treeDistMax, MinTreeDistance + MinTreeSpread);
+            recipe.treeDistMin = treeDistance;
+            recipe.treeDistMax = MathF.Max(recipe.treeDistMax, treeDistance + MinTreeSpread);
         }
         // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
         recipe.pathMesh = recipe.pathType > 0;
