@@ -134,14 +134,20 @@ public sealed class AutopilotPlanner
     private readonly Vector3[,] rivalAt = new Vector3[MaxRivals, MaxLayers + 1];
     private readonly float[] rivalCost = new float[MaxRivals];
     private readonly float[] rivalReach = new float[MaxRivals];
+    private readonly float[] rivalSeen = new float[MaxLayers + 1];
     private int rivals;
 
     // Side by side within this along the course, a rival touches the skier when closer across than its reach.
     private const float RivalAlong = 1.8f;
 
-    // A touch costs the skier a tenth of its speed; the boss's shove throws it metres aside, into whatever is there.
+    // A touch costs the skier a tenth of its speed; the boss's shove throws it sideways at some 15 m/s, into whatever
+    // is there, so it is worse than a missed gate: it is kept well clear of.
     private const float RivalCost = 4f;
-    private const float BossCost = 60f;
+    private const float BossCost = 400f;
+    private const float BossMargin = 0.4f;
+
+    // Seconds over which a rival comes from going on straight to following its lane round the course.
+    private const float RivalTurnSeconds = 0.6f;
 
     // Seconds ahead in which where a rival will be is worth foreseeing.
     private const float RivalSeconds = 1.2f;
@@ -474,6 +480,7 @@ public sealed class AutopilotPlanner
             return;
         }
         var vz = MathF.Max(3f, skier.rigidbody.velocity.Z);
+        var terrain = skier.terrain!;
         foreach (var e in enemies)
         {
             if (rivals == MaxRivals)
@@ -490,14 +497,26 @@ public sealed class AutopilotPlanner
             {
                 continue;
             }
+            // A computer skier keeps to its lane beside the course line: where it goes on as it moves now at first,
+            // then as far off the line as it is now, round the bends.
+            var lane = q.X - terrain.pathAtZ(q.Z);
             for (var i = 0; i <= layers; i++)
             {
                 var t = (layerZ[i] - p.Z) / vz;
-                // Out of sight: too far ahead in time to say.
-                rivalAt[rivals, i] = t < RivalSeconds ? q + (u * t) : new Vector3(0f, 0f, -1000f);
+                rivalSeen[i] = Math.Min(1f, t / RivalSeconds);
+                if (t >= RivalSeconds)
+                {
+                    // Out of sight: too far ahead in time to say.
+                    rivalAt[rivals, i] = new Vector3(0f, 0f, -1000f);
+                    continue;
+                }
+                var z = q.Z + (u.Z * t);
+                var straight = q.X + (u.X * t);
+                var follow = terrain.pathAtZ(z) + lane;
+                rivalAt[rivals, i] = new Vector3(straight + ((follow - straight) * Math.Clamp(t / RivalTurnSeconds, 0f, 1f)), q.Y, z);
             }
             var scale = e.vehicle?.scale ?? 1f;
-            rivalReach[rivals] = 0.9f + (0.6f * scale);
+            rivalReach[rivals] = 0.9f + (0.6f * scale) + (e.isBoss ? BossMargin : 0f);
             rivalCost[rivals] = e.isBoss ? BossCost : RivalCost;
             rivals++;
         }
@@ -809,13 +828,25 @@ public sealed class AutopilotPlanner
 
         for (var r = 0; r < rivals; r++)
         {
-            var q = rivalAt[r, i + 1];
-            if (MathF.Abs(q.Z - zb) < RivalAlong)
+            // Where along the segment the rival comes nearest along the course: one closing in from behind meets the
+            // skier between two layers.
+            var qa = rivalAt[r, i];
+            var qb = rivalAt[r, i + 1];
+            if (qa.Z < -999f || qb.Z < -999f)
             {
-                var d = MathF.Abs(q.X - xb);
+                continue;
+            }
+            var da = qa.Z - za;
+            var db = qb.Z - zb;
+            var s = da == db ? 1f : Math.Clamp(da / (da - db), 0f, 1f);
+            if (MathF.Abs(da + ((db - da) * s)) < RivalAlong)
+            {
+                var d = MathF.Abs(qa.X + ((qb.X - qa.X) * s) - (xa + ((xb - xa) * s)));
                 if (d < rivalReach[r])
                 {
-                    c += rivalCost[r] * (1f + rivalReach[r] - d);
+                    // The further ahead, the less sure where the rival will be, and the more time to step aside later.
+                    var sure = 1f - (rivalSeen[i] + ((rivalSeen[i + 1] - rivalSeen[i]) * s));
+                    c += rivalCost[r] * sure * sure * (1f + rivalReach[r] - d);
                 }
             }
         }
