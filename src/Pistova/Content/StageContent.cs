@@ -83,6 +83,7 @@ public static partial class StageContent
             EditFirstStage(recipe, level);
         }
         EnemyLineup.Apply(recipe, stageIndex, level);
+        MoveRamps(recipe, stageIndex, level);
         // A ramp on a bend throws the skier straight on while the course swings away under it, into the trees; the
         // course runs straight at every ramp instead (the generator already keeps the stretch after it straight).
         if (recipe.pathItems?.Any(static p => p.type is PathItemType.Jump or PathItemType.BigJump) == true)
@@ -202,6 +203,23 @@ public static partial class StageContent
             written.Add(path);
         }
         return written;
+    }
+
+    // Ramps too near the start, on levels where the jump is all there is to score (no gates, no opponents' places):
+    // the run-up gives too little speed for a flight that fits a flip. Stage, level counted from 1, and where the ramp
+    // goes instead; the course is laid out again around it as the generator does.
+    private static readonly (int stage, int level, float z)[] MovedRamps = [(19, 9, 150f)];
+
+    private static void MoveRamps(LevelData recipe, int stageIndex, int level)
+    {
+        foreach (var (stage, at, z) in MovedRamps)
+        {
+            if (stage != stageIndex || at != level || recipe.pathItems is not [{ type: PathItemType.Jump or PathItemType.BigJump } ramp])
+            {
+                continue;
+            }
+            CourseEdits.ReplacePathItems(recipe, [new BigJump(ramp.type, z, ramp.height, ramp.length) { maxFlips = ramp.maxFlips }]);
+        }
     }
 
     // The first five levels teach pushing and steering: no jump yet, a clear view, steady opponents. The sixth teaches the jump.
