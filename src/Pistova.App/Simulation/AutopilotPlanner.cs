@@ -59,7 +59,11 @@ public sealed class AutopilotPlanner
     private const float RampCost = 120f;
     private const float TurnCost = 0.35f;
     private const float LineCost = 1.2f;
+    // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
+    // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
+    private const float DeepSnowPerDepth = 150f;
+    private float deepSnowCost;
     private const float GateAimCost = 1.5f;
     private const float KeepCost = 1f;
 
@@ -135,6 +139,7 @@ public sealed class AutopilotPlanner
     private readonly float[] rivalCost = new float[MaxRivals];
     private readonly float[] rivalReach = new float[MaxRivals];
     private readonly float[] rivalSeen = new float[MaxLayers + 1];
+    private readonly float[] rivalSide = new float[MaxRivals];
     private int rivals;
 
     // Side by side within this along the course, a rival touches the skier when closer across than its reach.
@@ -145,6 +150,9 @@ public sealed class AutopilotPlanner
     private const float RivalCost = 4f;
     private const float BossCost = 400f;
     private const float BossMargin = 0.4f;
+
+    // Farther aside of a boss than this the skier has taken its side of it.
+    private const float SideTaken = 0.3f;
 
     // Seconds over which a rival comes from going on straight to following its lane round the course.
     private const float RivalTurnSeconds = 0.6f;
@@ -254,6 +262,7 @@ public sealed class AutopilotPlanner
 
         var hrw = level.halfRoadWidth;
         var deep = level.pathType >= 1 && level.snowDepth > 0f;
+        deepSnowCost = DeepSnowCost + (DeepSnowPerDepth * level.snowDepth);
         var gates = level.gateList;
         var firstGate = skier.nextGate?.gateNumber ?? (gates?.Count ?? 0);
         var gateReach = SkierScript.PoleGateReach(level.halfGateWidth > 0f ? level.halfGateWidth : hrw);
@@ -518,6 +527,8 @@ public sealed class AutopilotPlanner
             var scale = e.vehicle?.scale ?? 1f;
             rivalReach[rivals] = 0.9f + (0.6f * scale) + (e.isBoss ? BossMargin : 0f);
             rivalCost[rivals] = e.isBoss ? BossCost : RivalCost;
+            var side = p.X - q.X;
+            rivalSide[rivals] = e.isBoss && MathF.Abs(side) > SideTaken ? MathF.Sign(side) : 0f;
             rivals++;
         }
     }
@@ -791,7 +802,7 @@ public sealed class AutopilotPlanner
         }
         if (deep && MathF.Abs(off) > hrw - 0.3f)
         {
-            c += DeepSnowCost;
+            c += deepSnowCost;
         }
 
         if (gates is not null)
@@ -841,7 +852,9 @@ public sealed class AutopilotPlanner
             var s = da == db ? 1f : Math.Clamp(da / (da - db), 0f, 1f);
             if (MathF.Abs(da + ((db - da) * s)) < RivalAlong)
             {
-                var d = MathF.Abs(qa.X + ((qb.X - qa.X) * s) - (xa + ((xb - xa) * s)));
+                var across = xa + ((xb - xa) * s) - (qa.X + ((qb.X - qa.X) * s));
+                // Side by side, the skier stays on its own side of a boss: a line crossing over passes through it.
+                var d = rivalSide[r] * across < 0f ? 0f : MathF.Abs(across);
                 if (d < rivalReach[r])
                 {
                     // The further ahead, the less sure where the rival will be, and the more time to step aside later.
