@@ -57,8 +57,8 @@ public sealed class AutopilotPlanner
     private const float NearCost = 3f;
     private const float GateCost = 60f;
     private const float RampCost = 120f;
-    private const float TurnCost = 0.35f;
-    private const float LineCost = 1.2f;
+    private const float TurnCost = 2.0f;
+    private const float LineCost = 0.4f;
     // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
     // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
