@@ -126,11 +126,23 @@ public sealed class AutopilotPlanner
     // The moves out of one cell, by heading, prepared on first use (see PrepareMove).
     private readonly bool[] moveReady = new bool[Headings];
     private readonly int[] moveCell = new int[Headings];
+    private readonly int[] moveTo = new int[Headings];
+
+    // What turning the motion by so many bins over one layer costs, from −MaxTurnBins on.
+    private readonly float[] turnCost = new float[(2 * MaxTurnBins) + 1];
     private readonly float[] moveCost = new float[Headings];
     private readonly int[] moveTrees = new int[Headings];
     private readonly int[] moveAt = new int[Headings];
     private readonly bool[] moveClear = new bool[Headings];
     private float[] roomBuffer = new float[Headings * 16];
+    private float[] treeX = new float[32];
+    private float[] treeAlong = new float[32];
+    private float[] treeRadius = new float[32];
+    private int segmentTrees;
+    private float segmentMargin;
+    private readonly int[] endStamp = new int[Cells];
+    private readonly int[] endOwner = new int[Cells];
+    private int moveStamp;
     private float widestHalfWidth;
 
     // The other skiers where they will be as the skier reaches each layer, going on as they move now.
@@ -172,6 +184,10 @@ public sealed class AutopilotPlanner
         for (var i = 0; i < layerTrees.Length; i++)
         {
             layerTrees[i] = [];
+        }
+        for (var t = -MaxTurnBins; t <= MaxTurnBins; t++)
+        {
+            turnCost[t + MaxTurnBins] = TurnCost * t * t;
         }
     }
 
@@ -299,19 +315,23 @@ public sealed class AutopilotPlanner
         for (var i = 1; i < layers; i++)
         {
             var flying = layerFlying[i];
-            if (roomBuffer.Length < Headings * layerTrees[i].Count)
+            GatherSegmentTrees(i);
+            if (roomBuffer.Length < Headings * segmentTrees)
             {
-                roomBuffer = new float[Headings * Math.Max(layerTrees[i].Count, 2 * roomBuffer.Length / Headings)];
+                roomBuffer = new float[Headings * Math.Max(segmentTrees, 2 * roomBuffer.Length / Headings)];
             }
             for (var j = 0; j < Cells; j++)
             {
                 var xa = XOf(j, i);
                 // A move from this cell at heading k2 ends in the same place whatever heading it came in at: what it
-                // costs apart from the turn is worked out once per heading, on the first move that needs it.
+                // costs apart from the turn is worked out once per heading, on the first move that needs it; headings
+                // ending in the same cell share it.
                 Array.Clear(moveReady);
+                moveStamp++;
+                var fromBase = Index(i, j, 0);
                 for (var k = 0; k < Headings; k++)
                 {
-                    var from = Index(i, j, k);
+                    var from = fromBase + k;
                     var c0 = cost[from];
                     if (float.IsPositiveInfinity(c0))
                     {
@@ -325,10 +345,15 @@ public sealed class AutopilotPlanner
                         {
                             PrepareMove(i, xa, k2, hrw, deep, gates, firstGate, gateReach);
                         }
-                        var j2 = moveCell[k2];
                         var turned = k2 - k;
-                        var c = c0 + moveCost[k2] + (TurnCost * turned * turned) + MoveTreeCost(k2, turned);
-                        var to = Index(i + 1, j2, k2);
+                        var c = c0 + moveCost[k2] + turnCost[turned + MaxTurnBins];
+                        var to = moveTo[k2];
+                        // The trees only add: a move already no better without them is not worth their count.
+                        if (c >= cost[to])
+                        {
+                            continue;
+                        }
+                        c += MoveTreeCost(k2, turned);
                         if (c < cost[to])
                         {
                             cost[to] = c;
@@ -694,18 +719,60 @@ public sealed class AutopilotPlanner
     {
         moveReady[k2] = true;
         var j2 = CellOf(xa + (tan[k2] * Step), i + 1, out var outside);
-        var xb = XOf(j2, i + 1);
         moveCell[k2] = j2;
+        moveTo[k2] = Index(i + 1, j2, k2);
+        if (outside == 0f && endStamp[j2] == moveStamp)
+        {
+            // Another heading from this cell already ends here: the same segment, the same costs and trees.
+            var o = endOwner[j2];
+            moveCost[k2] = moveCost[o];
+            moveAt[k2] = moveAt[o];
+            moveTrees[k2] = moveTrees[o];
+            moveClear[k2] = moveClear[o];
+            return;
+        }
+        if (outside == 0f)
+        {
+            endStamp[j2] = moveStamp;
+            endOwner[j2] = k2;
+        }
+        var xb = XOf(j2, i + 1);
         moveCost[k2] = outside + FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
 
+        var at = k2 * segmentTrees;
+        moveAt[k2] = at;
+        var n = 0;
+        // Past the widest the skier gets at any heading and the soft room, a tree costs nothing at any turn: only the
+        // nearer ones are kept.
+        var far = widestHalfWidth + SoftRoom;
+        for (var t = 0; t < segmentTrees; t++)
+        {
+            var room = MathF.Abs(treeX[t] - (xa + ((xb - xa) * treeAlong[t]))) - treeRadius[t] - segmentMargin;
+            if (room < far)
+            {
+                roomBuffer[at + n] = room;
+                n++;
+            }
+        }
+        moveTrees[k2] = n;
+        moveClear[k2] = n == 0;
+    }
+
+    // The trees of layer i that reach its segments along the course: where each stands across, how far along the
+    // segment, and its trunk; and the room kept besides in the air.
+    private void GatherSegmentTrees(int i)
+    {
         var trees = layerTrees[i];
         var za = layerZ[i];
         var zb = layerZ[i + 1];
-        var fm = layerFlying[i] ? FlightMargin : 0f;
-        var at = k2 * trees.Count;
-        moveAt[k2] = at;
-        var n = 0;
-        var least = float.PositiveInfinity;
+        segmentMargin = layerFlying[i] ? FlightMargin : 0f;
+        if (treeX.Length < trees.Count)
+        {
+            treeX = new float[trees.Count * 2];
+            treeAlong = new float[trees.Count * 2];
+            treeRadius = new float[trees.Count * 2];
+        }
+        segmentTrees = 0;
         foreach (var t in trees)
         {
             var o = obstacles[t];
@@ -714,15 +781,11 @@ public sealed class AutopilotPlanner
             {
                 continue;
             }
-            var along = Math.Clamp((o.z - za) / Step, 0f, 1f);
-            var room = MathF.Abs(o.x - (xa + ((xb - xa) * along))) - o.radius - fm;
-            roomBuffer[at + n] = room;
-            n++;
-            least = MathF.Min(least, room);
+            treeX[segmentTrees] = o.x;
+            treeAlong[segmentTrees] = Math.Clamp((o.z - za) / Step, 0f, 1f);
+            treeRadius[segmentTrees] = o.radius;
+            segmentTrees++;
         }
-        moveTrees[k2] = n;
-        // Past the widest the skier gets at this heading and the soft room, no tree costs anything at any turn.
-        moveClear[k2] = least >= widestHalfWidth + SoftRoom;
     }
 
     // The trees' cost of the move prepared for heading k2 when it turns the motion by this many bins.
