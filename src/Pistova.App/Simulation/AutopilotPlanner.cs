@@ -57,8 +57,8 @@ public sealed class AutopilotPlanner
     private const float NearCost = 3f;
     private const float GateCost = 60f;
     private const float RampCost = 120f;
-    private const float TurnCost = 2.0f;
-    private const float LineCost = 0.4f;
+    private const float TurnCost = 0.35f;
+    private const float LineCost = 1.2f;
     // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
     // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
@@ -72,6 +72,7 @@ public sealed class AutopilotPlanner
     private const float MinSight = 26f;
 
     private const float MinPlanSpeed = 13f;
+    private const float StartRun = 30f;
 
     // The most lead the line may ask of the skis when it plans a turn, degrees.
     private const float PlanLead = 65f;
@@ -254,7 +255,8 @@ public sealed class AutopilotPlanner
         var grip = MathF.Max(0.004f, skier.vehicle?.grip ?? 0.015f);
         var push = skier.vehicle?.thrustValue ?? 5.6f;
         // Off the start the skier gathers speed faster than the line comes round: it is planned for the speed to come.
-        var planSpeed = MathF.Max(speed, MinPlanSpeed);
+        // Slowed down later on (a rival's shove, a pile-up) the skis come round as fast as that speed lets them.
+        var planSpeed = p.Z < skier.startZ + StartRun ? MathF.Max(speed, MinPlanSpeed) : speed;
         var rate = ((grip / Time.fixedDeltaTime) + (push / planSpeed)) * MathF.Sin(PlanLead * (MathF.PI / 180f));
         var turn = rate / planSpeed * Step * (180f / MathF.PI);
         var turnBins = Math.Clamp((int)MathF.Round(turn / HeadingBin), 1, MaxTurnBins);
