@@ -175,6 +175,8 @@ public sealed class AutopilotPlanner
     private const float RivalCost = 4f;
     private const float BossCost = 400f;
     private const float BossMargin = 0.4f;
+    private const float RearCost = 200f;
+    private const float ClosingSpeed = 2f;
 
     // Farther aside of a boss than this the skier has taken its side of it.
     private const float SideTaken = 0.3f;
@@ -566,7 +568,9 @@ public sealed class AutopilotPlanner
             }
             var scale = e.vehicle?.scale ?? 1f;
             rivalReach[rivals] = 0.9f + (0.6f * scale) + (e.isBoss ? BossMargin : 0f);
-            rivalCost[rivals] = e.isBoss ? BossCost : RivalCost;
+            // Catching up a slower rival from behind, the skier runs into its back: stopped dead and thrown.
+            var closing = q.Z > p.Z && skier.rigidbody.velocity.Z - u.Z > ClosingSpeed;
+            rivalCost[rivals] = e.isBoss ? BossCost : closing ? RearCost : RivalCost;
             var side = p.X - q.X;
             rivalSide[rivals] = e.isBoss && MathF.Abs(side) > SideTaken ? MathF.Sign(side) : 0f;
             rivals++;
