@@ -59,15 +59,6 @@ public sealed class AutopilotPlanner
     private const float RampCost = 120f;
     private const float TurnCost = 0.35f;
     private const float LineCost = 1.2f;
-
-    // Where every trunk in sight stands this far or farther off the course line, the line may cut the bends: every
-    // degree the skis lead the motion bleeds speed, so turning costs more and the course line pulls less. Nearer
-    // trees want the line kept in the middle of its way.
-    private const float WideLane = 4f;
-    private const float WideTurnCost = 2f;
-    private const float WideLineCost = 0.4f;
-    private float pullToLine = LineCost;
-    private float turnPerBin = TurnCost;
     // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
     // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
@@ -138,11 +129,8 @@ public sealed class AutopilotPlanner
     private readonly int[] moveCell = new int[Headings];
     private readonly int[] moveTo = new int[Headings];
 
-    // What turning the motion by so many bins over one layer costs, from −MaxTurnBins on: between near trees, in a
-    // wide lane, and the one this plan uses.
-    private readonly float[] narrowTurnCost = new float[(2 * MaxTurnBins) + 1];
-    private readonly float[] wideTurnCost = new float[(2 * MaxTurnBins) + 1];
-    private float[] turnCost = [];
+    // What turning the motion by so many bins over one layer costs, from −MaxTurnBins on.
+    private readonly float[] turnCost = new float[(2 * MaxTurnBins) + 1];
     private readonly float[] moveCost = new float[Headings];
     private readonly int[] moveTrees = new int[Headings];
     private readonly int[] moveAt = new int[Headings];
@@ -202,8 +190,7 @@ public sealed class AutopilotPlanner
         }
         for (var t = -MaxTurnBins; t <= MaxTurnBins; t++)
         {
-            narrowTurnCost[t + MaxTurnBins] = TurnCost * t * t;
-            wideTurnCost[t + MaxTurnBins] = WideTurnCost * t * t;
+            turnCost[t + MaxTurnBins] = TurnCost * t * t;
         }
     }
 
@@ -683,7 +670,6 @@ public sealed class AutopilotPlanner
     private void CollectTrees(int layers)
     {
         var reach = HalfWindow + 3f;
-        var nearest = float.PositiveInfinity;
         for (var i = 0; i < layers; i++)
         {
             var list = layerTrees[i];
@@ -698,13 +684,8 @@ public sealed class AutopilotPlanner
                 {
                     list.Add(t);
                 }
-                nearest = MathF.Min(nearest, MathF.Abs(o.x - line) - o.radius);
             }
         }
-        var wide = nearest >= WideLane;
-        turnCost = wide ? wideTurnCost : narrowTurnCost;
-        turnPerBin = wide ? WideTurnCost : TurnCost;
-        pullToLine = wide ? WideLineCost : LineCost;
     }
 
     // The next ramp the skier has not yet flown: its run-up and lip, and the landing a flight from the lip reaches.
@@ -844,7 +825,7 @@ public sealed class AutopilotPlanner
     {
         var za = layerZ[i];
         var zb = layerZ[i + 1];
-        var c = turnPerBin * turned * turned;
+        var c = TurnCost * turned * turned;
         c += FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
         foreach (var t in layerTrees[i])
         {
@@ -881,7 +862,7 @@ public sealed class AutopilotPlanner
         var zb = layerZ[i + 1];
         var c = 0f;
         var off = xb - layerLine[i + 1];
-        c += pullToLine * off * off * 0.25f;
+        c += LineCost * off * off * 0.25f;
         var kept = layerKept[i + 1];
         if (!float.IsNaN(kept))
         {
