@@ -7,7 +7,7 @@ namespace Pistova.App.Simulation;
 public sealed partial class Autopilot
 {
     // Seconds of flight kept free after the last flip for the skis to level out before touch-down.
-    private const float LevelOutSeconds = 0.45f;
+    private const float LevelOutSeconds = 0.52f;
 
     // A flight that comes down this much sooner than foreseen at the take-off was knocked short.
     private const float CutShort = 0.15f;

@@ -59,7 +59,11 @@ public sealed class AutopilotPlanner
     private const float RampCost = 120f;
     private const float TurnCost = 0.35f;
     private const float LineCost = 1.2f;
+    // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
+    // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
+    private const float DeepSnowPerDepth = 150f;
+    private float deepSnowCost;
     private const float GateAimCost = 1.5f;
     private const float KeepCost = 1f;
 
@@ -68,6 +72,7 @@ public sealed class AutopilotPlanner
     private const float MinSight = 26f;
 
     private const float MinPlanSpeed = 13f;
+    private const float StartRun = 30f;
 
     // The most lead the line may ask of the skis when it plans a turn, degrees.
     private const float PlanLead = 65f;
@@ -122,11 +127,23 @@ public sealed class AutopilotPlanner
     // The moves out of one cell, by heading, prepared on first use (see PrepareMove).
     private readonly bool[] moveReady = new bool[Headings];
     private readonly int[] moveCell = new int[Headings];
+    private readonly int[] moveTo = new int[Headings];
+
+    // What turning the motion by so many bins over one layer costs, from −MaxTurnBins on.
+    private readonly float[] turnCost = new float[(2 * MaxTurnBins) + 1];
     private readonly float[] moveCost = new float[Headings];
     private readonly int[] moveTrees = new int[Headings];
     private readonly int[] moveAt = new int[Headings];
     private readonly bool[] moveClear = new bool[Headings];
     private float[] roomBuffer = new float[Headings * 16];
+    private float[] treeX = new float[32];
+    private float[] treeAlong = new float[32];
+    private float[] treeRadius = new float[32];
+    private int segmentTrees;
+    private float segmentMargin;
+    private readonly int[] endStamp = new int[Cells];
+    private readonly int[] endOwner = new int[Cells];
+    private int moveStamp;
     private float widestHalfWidth;
 
     // The other skiers where they will be as the skier reaches each layer, going on as they move now.
@@ -134,14 +151,26 @@ public sealed class AutopilotPlanner
     private readonly Vector3[,] rivalAt = new Vector3[MaxRivals, MaxLayers + 1];
     private readonly float[] rivalCost = new float[MaxRivals];
     private readonly float[] rivalReach = new float[MaxRivals];
+    private readonly float[] rivalSeen = new float[MaxLayers + 1];
+    private readonly float[] rivalSide = new float[MaxRivals];
     private int rivals;
 
     // Side by side within this along the course, a rival touches the skier when closer across than its reach.
     private const float RivalAlong = 1.8f;
 
-    // A touch costs the skier a tenth of its speed; the boss's shove throws it metres aside, into whatever is there.
+    // A touch costs the skier a tenth of its speed; the boss's shove throws it sideways at some 15 m/s, into whatever
+    // is there, so it is worse than a missed gate: it is kept well clear of.
     private const float RivalCost = 4f;
-    private const float BossCost = 60f;
+    private const float BossCost = 400f;
+    private const float BossMargin = 0.4f;
+    private const float RearCost = 200f;
+    private const float ClosingSpeed = 2f;
+
+    // Farther aside of a boss than this the skier has taken its side of it.
+    private const float SideTaken = 0.3f;
+
+    // Seconds over which a rival comes from going on straight to following its lane round the course.
+    private const float RivalTurnSeconds = 0.6f;
 
     // Seconds ahead in which where a rival will be is worth foreseeing.
     private const float RivalSeconds = 1.2f;
@@ -158,6 +187,10 @@ public sealed class AutopilotPlanner
         for (var i = 0; i < layerTrees.Length; i++)
         {
             layerTrees[i] = [];
+        }
+        for (var t = -MaxTurnBins; t <= MaxTurnBins; t++)
+        {
+            turnCost[t + MaxTurnBins] = TurnCost * t * t;
         }
     }
 
@@ -224,7 +257,8 @@ public sealed class AutopilotPlanner
         var grip = MathF.Max(0.004f, skier.vehicle?.grip ?? 0.015f);
         var push = skier.vehicle?.thrustValue ?? 5.6f;
         // Off the start the skier gathers speed faster than the line comes round: it is planned for the speed to come.
-        var planSpeed = MathF.Max(speed, MinPlanSpeed);
+        // Slowed down later on (a rival's shove, a pile-up) the skis come round as fast as that speed lets them.
+        var planSpeed = p.Z < skier.startZ + StartRun ? MathF.Max(speed, MinPlanSpeed) : speed;
         var rate = ((grip / Time.fixedDeltaTime) + (push / planSpeed)) * MathF.Sin(PlanLead * (MathF.PI / 180f));
         var turn = rate / planSpeed * Step * (180f / MathF.PI);
         var turnBins = Math.Clamp((int)MathF.Round(turn / HeadingBin), 1, MaxTurnBins);
@@ -248,6 +282,7 @@ public sealed class AutopilotPlanner
 
         var hrw = level.halfRoadWidth;
         var deep = level.pathType >= 1 && level.snowDepth > 0f;
+        deepSnowCost = DeepSnowCost + (DeepSnowPerDepth * level.snowDepth);
         var gates = level.gateList;
         var firstGate = skier.nextGate?.gateNumber ?? (gates?.Count ?? 0);
         var gateReach = SkierScript.PoleGateReach(level.halfGateWidth > 0f ? level.halfGateWidth : hrw);
@@ -284,19 +319,23 @@ public sealed class AutopilotPlanner
         for (var i = 1; i < layers; i++)
         {
             var flying = layerFlying[i];
-            if (roomBuffer.Length < Headings * layerTrees[i].Count)
+            GatherSegmentTrees(i);
+            if (roomBuffer.Length < Headings * segmentTrees)
             {
-                roomBuffer = new float[Headings * Math.Max(layerTrees[i].Count, 2 * roomBuffer.Length / Headings)];
+                roomBuffer = new float[Headings * Math.Max(segmentTrees, 2 * roomBuffer.Length / Headings)];
             }
             for (var j = 0; j < Cells; j++)
             {
                 var xa = XOf(j, i);
                 // A move from this cell at heading k2 ends in the same place whatever heading it came in at: what it
-                // costs apart from the turn is worked out once per heading, on the first move that needs it.
+                // costs apart from the turn is worked out once per heading, on the first move that needs it; headings
+                // ending in the same cell share it.
                 Array.Clear(moveReady);
+                moveStamp++;
+                var fromBase = Index(i, j, 0);
                 for (var k = 0; k < Headings; k++)
                 {
-                    var from = Index(i, j, k);
+                    var from = fromBase + k;
                     var c0 = cost[from];
                     if (float.IsPositiveInfinity(c0))
                     {
@@ -310,10 +349,15 @@ public sealed class AutopilotPlanner
                         {
                             PrepareMove(i, xa, k2, hrw, deep, gates, firstGate, gateReach);
                         }
-                        var j2 = moveCell[k2];
                         var turned = k2 - k;
-                        var c = c0 + moveCost[k2] + (TurnCost * turned * turned) + MoveTreeCost(k2, turned);
-                        var to = Index(i + 1, j2, k2);
+                        var c = c0 + moveCost[k2] + turnCost[turned + MaxTurnBins];
+                        var to = moveTo[k2];
+                        // The trees only add: a move already no better without them is not worth their count.
+                        if (c >= cost[to])
+                        {
+                            continue;
+                        }
+                        c += MoveTreeCost(k2, turned);
                         if (c < cost[to])
                         {
                             cost[to] = c;
@@ -474,6 +518,7 @@ public sealed class AutopilotPlanner
             return;
         }
         var vz = MathF.Max(3f, skier.rigidbody.velocity.Z);
+        var terrain = skier.terrain!;
         foreach (var e in enemies)
         {
             if (rivals == MaxRivals)
@@ -490,15 +535,31 @@ public sealed class AutopilotPlanner
             {
                 continue;
             }
+            // A computer skier keeps to its lane beside the course line: where it goes on as it moves now at first,
+            // then as far off the line as it is now, round the bends.
+            var lane = q.X - terrain.pathAtZ(q.Z);
             for (var i = 0; i <= layers; i++)
             {
                 var t = (layerZ[i] - p.Z) / vz;
-                // Out of sight: too far ahead in time to say.
-                rivalAt[rivals, i] = t < RivalSeconds ? q + (u * t) : new Vector3(0f, 0f, -1000f);
+                rivalSeen[i] = Math.Min(1f, t / RivalSeconds);
+                if (t >= RivalSeconds)
+                {
+                    // Out of sight: too far ahead in time to say.
+                    rivalAt[rivals, i] = new Vector3(0f, 0f, -1000f);
+                    continue;
+                }
+                var z = q.Z + (u.Z * t);
+                var straight = q.X + (u.X * t);
+                var follow = terrain.pathAtZ(z) + lane;
+                rivalAt[rivals, i] = new Vector3(straight + ((follow - straight) * Math.Clamp(t / RivalTurnSeconds, 0f, 1f)), q.Y, z);
             }
             var scale = e.vehicle?.scale ?? 1f;
-            rivalReach[rivals] = 0.9f + (0.6f * scale);
-            rivalCost[rivals] = e.isBoss ? BossCost : RivalCost;
+            rivalReach[rivals] = 0.9f + (0.6f * scale) + (e.isBoss ? BossMargin : 0f);
+            // Catching up a slower rival from behind, the skier runs into its back: stopped dead and thrown.
+            var closing = q.Z > p.Z && skier.rigidbody.velocity.Z - u.Z > ClosingSpeed;
+            rivalCost[rivals] = e.isBoss ? BossCost : closing ? RearCost : RivalCost;
+            var side = p.X - q.X;
+            rivalSide[rivals] = e.isBoss && MathF.Abs(side) > SideTaken ? MathF.Sign(side) : 0f;
             rivals++;
         }
     }
@@ -664,18 +725,60 @@ public sealed class AutopilotPlanner
     {
         moveReady[k2] = true;
         var j2 = CellOf(xa + (tan[k2] * Step), i + 1, out var outside);
-        var xb = XOf(j2, i + 1);
         moveCell[k2] = j2;
+        moveTo[k2] = Index(i + 1, j2, k2);
+        if (outside == 0f && endStamp[j2] == moveStamp)
+        {
+            // Another heading from this cell already ends here: the same segment, the same costs and trees.
+            var o = endOwner[j2];
+            moveCost[k2] = moveCost[o];
+            moveAt[k2] = moveAt[o];
+            moveTrees[k2] = moveTrees[o];
+            moveClear[k2] = moveClear[o];
+            return;
+        }
+        if (outside == 0f)
+        {
+            endStamp[j2] = moveStamp;
+            endOwner[j2] = k2;
+        }
+        var xb = XOf(j2, i + 1);
         moveCost[k2] = outside + FixedCost(i, xa, xb, hrw, deep, gates, firstGate, gateReach);
 
+        var at = k2 * segmentTrees;
+        moveAt[k2] = at;
+        var n = 0;
+        // Past the widest the skier gets at any heading and the soft room, a tree costs nothing at any turn: only the
+        // nearer ones are kept.
+        var far = widestHalfWidth + SoftRoom;
+        for (var t = 0; t < segmentTrees; t++)
+        {
+            var room = MathF.Abs(treeX[t] - (xa + ((xb - xa) * treeAlong[t]))) - treeRadius[t] - segmentMargin;
+            if (room < far)
+            {
+                roomBuffer[at + n] = room;
+                n++;
+            }
+        }
+        moveTrees[k2] = n;
+        moveClear[k2] = n == 0;
+    }
+
+    // The trees of layer i that reach its segments along the course: where each stands across, how far along the
+    // segment, and its trunk; and the room kept besides in the air.
+    private void GatherSegmentTrees(int i)
+    {
         var trees = layerTrees[i];
         var za = layerZ[i];
         var zb = layerZ[i + 1];
-        var fm = layerFlying[i] ? FlightMargin : 0f;
-        var at = k2 * trees.Count;
-        moveAt[k2] = at;
-        var n = 0;
-        var least = float.PositiveInfinity;
+        segmentMargin = layerFlying[i] ? FlightMargin : 0f;
+        if (treeX.Length < trees.Count)
+        {
+            treeX = new float[trees.Count * 2];
+            treeAlong = new float[trees.Count * 2];
+            treeRadius = new float[trees.Count * 2];
+        }
+        segmentTrees = 0;
         foreach (var t in trees)
         {
             var o = obstacles[t];
@@ -684,15 +787,11 @@ public sealed class AutopilotPlanner
             {
                 continue;
             }
-            var along = Math.Clamp((o.z - za) / Step, 0f, 1f);
-            var room = MathF.Abs(o.x - (xa + ((xb - xa) * along))) - o.radius - fm;
-            roomBuffer[at + n] = room;
-            n++;
-            least = MathF.Min(least, room);
+            treeX[segmentTrees] = o.x;
+            treeAlong[segmentTrees] = Math.Clamp((o.z - za) / Step, 0f, 1f);
+            treeRadius[segmentTrees] = o.radius;
+            segmentTrees++;
         }
-        moveTrees[k2] = n;
-        // Past the widest the skier gets at this heading and the soft room, no tree costs anything at any turn.
-        moveClear[k2] = least >= widestHalfWidth + SoftRoom;
     }
 
     // The trees' cost of the move prepared for heading k2 when it turns the motion by this many bins.
@@ -772,7 +871,7 @@ public sealed class AutopilotPlanner
         }
         if (deep && MathF.Abs(off) > hrw - 0.3f)
         {
-            c += DeepSnowCost;
+            c += deepSnowCost;
         }
 
         if (gates is not null)
@@ -809,13 +908,27 @@ public sealed class AutopilotPlanner
 
         for (var r = 0; r < rivals; r++)
         {
-            var q = rivalAt[r, i + 1];
-            if (MathF.Abs(q.Z - zb) < RivalAlong)
+            // Where along the segment the rival comes nearest along the course: one closing in from behind meets the
+            // skier between two layers.
+            var qa = rivalAt[r, i];
+            var qb = rivalAt[r, i + 1];
+            if (qa.Z < -999f || qb.Z < -999f)
             {
-                var d = MathF.Abs(q.X - xb);
+                continue;
+            }
+            var da = qa.Z - za;
+            var db = qb.Z - zb;
+            var s = da == db ? 1f : Math.Clamp(da / (da - db), 0f, 1f);
+            if (MathF.Abs(da + ((db - da) * s)) < RivalAlong)
+            {
+                var across = xa + ((xb - xa) * s) - (qa.X + ((qb.X - qa.X) * s));
+                // Side by side, the skier stays on its own side of a boss: a line crossing over passes through it.
+                var d = rivalSide[r] * across < 0f ? 0f : MathF.Abs(across);
                 if (d < rivalReach[r])
                 {
-                    c += rivalCost[r] * (1f + rivalReach[r] - d);
+                    // The further ahead, the less sure where the rival will be, and the more time to step aside later.
+                    var sure = 1f - (rivalSeen[i] + ((rivalSeen[i + 1] - rivalSeen[i]) * s));
+                    c += rivalCost[r] * sure * sure * (1f + rivalReach[r] - d);
                 }
             }
         }

@@ -35,6 +35,10 @@ public static partial class StageContent
     public const float MinTreeDistance = 3f;
     private const float MinTreeSpread = 2f;
 
+    // A boss shoves the player sideways at some 15 m/s; between trees 3 m off the line a pack of bosses leaves no way
+    // past that a shove cannot throw into the trunks. Boss races get a wider lane.
+    public const float MinBossTreeDistance = 5.5f;
+
     // A crest the fastest racers fly off: the speed they carry, how long a flight counts as one the skier cannot steer
     // through, and how far the course may swing aside under it before the landing is out of reach.
     private const float CrestSpeed = 13f;
@@ -79,6 +83,7 @@ public static partial class StageContent
             EditFirstStage(recipe, level);
         }
         EnemyLineup.Apply(recipe, stageIndex, level);
+        MoveRamps(recipe, stageIndex, level);
         // A ramp on a bend throws the skier straight on while the course swings away under it, into the trees; the
         // course runs straight at every ramp instead (the generator already keeps the stretch after it straight).
         if (recipe.pathItems?.Any(static p => p.type is PathItemType.Jump or PathItemType.BigJump) == true)
@@ -86,10 +91,11 @@ public static partial class StageContent
             CourseEdits.StraightenRunIn(recipe, RampRunIn);
         }
         StraightenCrests(recipe);
-        if (recipe.treeDistMin < MinTreeDistance)
+        var treeDistance = recipe.isBossLevel ? MinBossTreeDistance : MinTreeDistance;
+        if (recipe.treeDistMin < treeDistance)
         {
-            recipe.treeDistMin = MinTreeDistance;
-            recipe.treeDistMax = MathF.Max(recipe.treeDistMax, MinTreeDistance + MinTreeSpread);
+            recipe.treeDistMin = treeDistance;
+            recipe.treeDistMax = MathF.Max(recipe.treeDistMax, treeDistance + MinTreeSpread);
         }
         // A groomed strip on every course with a path profile: it reads clearly from the racer's view.
         recipe.pathMesh = recipe.pathType > 0;
@@ -197,6 +203,23 @@ public static partial class StageContent
             written.Add(path);
         }
         return written;
+    }
+
+    // Ramps too near the start, on levels where the jump is all there is to score (no gates, no opponents' places):
+    // the run-up gives too little speed for a flight that fits a flip. Stage, level counted from 1, and where the ramp
+    // goes instead; the course is laid out again around it as the generator does.
+    private static readonly (int stage, int level, float z)[] MovedRamps = [(19, 9, 150f)];
+
+    private static void MoveRamps(LevelData recipe, int stageIndex, int level)
+    {
+        foreach (var (stage, at, z) in MovedRamps)
+        {
+            if (stage != stageIndex || at != level || recipe.pathItems is not [{ type: PathItemType.Jump or PathItemType.BigJump } ramp])
+            {
+                continue;
+            }
+            CourseEdits.ReplacePathItems(recipe, [new BigJump(ramp.type, z, ramp.height, ramp.length) { maxFlips = ramp.maxFlips }]);
+        }
     }
 
     // The first five levels teach pushing and steering: no jump yet, a clear view, steady opponents. The sixth teaches the jump.

@@ -215,6 +215,12 @@ public class GameUniverse : Component
                 }
                 // Near the finish nothing may stand in the run-out.
                 var offset = d < 10f && z > L - 20 ? 10f : d;
+                if (offset < JumpClearance && UnderAFlight(z))
+                {
+                    // A take-off a few degrees aside carries the skier metres off the line by the touch-down, where
+                    // it cannot steer: the trees stand back along a ramp's flight and landing.
+                    offset += JumpClearance - ld.treeDistMin;
+                }
                 var x = v < 0.5f ? px - offset : px + offset;
                 var at = t.GetTerrainPos(x, z);
                 if (isRock)
@@ -234,6 +240,22 @@ public class GameUniverse : Component
                 Record(go);
             }
         }
+    }
+
+    // Metres beyond a ramp's foot that its flight and landing may reach, and how far off the line the trees stand there.
+    private const float FlightReach = 45f;
+    private const float JumpClearance = 6f;
+
+    private bool UnderAFlight(float z)
+    {
+        foreach (var item in Recipe.pathItems ?? [])
+        {
+            if (item.type is PathItemType.Jump or PathItemType.BigJump && z >= item.z - 2f && z <= item.z + FlightReach)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A ramp for every jump and big jump, sitting on the lowest snow across its take-off and pitched down to its landing.</summary>

@@ -75,6 +75,7 @@ public sealed class StageContentTests : IDisposable
         Assert.All(stage.levels, (level, i) => Assert.Equal(i + 1 == GameGlobals.levelsPerStage, level.isBossLevel));
         // Every course leaves a way between the trees either side of its line.
         Assert.All(stage.levels, level => Assert.True(level.treeDistMin >= StageContent.MinTreeDistance, $"trees {level.treeDistMin} m from the line"));
+        Assert.True(stage.levels[^1].treeDistMin >= StageContent.MinBossTreeDistance, $"boss race trees {stage.levels[^1].treeDistMin} m from the line");
     }
 
     [Fact]
