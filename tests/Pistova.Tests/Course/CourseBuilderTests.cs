@@ -124,6 +124,37 @@ public sealed class CourseBuilderTests : IDisposable
     }
 
     [Fact]
+    public void TreesStandBackAlongARampsFlightAndLanding()
+    {
+        // A take-off a few degrees aside carries the skier metres off the line by the touch-down: from a ramp's foot to
+        // 45 m past it the trees stand at least 6 m out, elsewhere where the recipe puts them.
+        var ld = CourseFixture.Plain(200, ld =>
+        {
+            ld.treeNum = 150;
+            ld.treeDistMin = 2f;
+            ld.treeDistMax = 2f;
+            ld.decorationItems![0] = 1f;
+            ld.pathItems =
+            [
+                new PathItem { type = PathItemType.Jump, z = 40f, length = 6f },
+                new PathItem { type = PathItemType.BigJump, z = 110f, length = 8.4f },
+            ];
+        });
+        course.Build(ld);
+        var (under, clear) = (0, 0);
+        foreach (var t in universe.decorationGroup!.transform.Children)
+        {
+            var p = t.position;
+            var flight = (p.Z >= 38f && p.Z <= 85f) || (p.Z >= 108f && p.Z <= 155f);
+            var expected = p.Z > 180f ? 10f : flight ? 6f : 2f;
+            under += flight ? 1 : 0;
+            clear += !flight && p.Z <= 180f ? 1 : 0;
+            Assert.Equal(expected, MathF.Abs(p.X - terrain.pathAtZ(p.Z)), 3);
+        }
+        Assert.True(under >= 20 && clear >= 20, $"{under} trees under the flights, {clear} elsewhere");
+    }
+
+    [Fact]
     public void ARockSitsOnTheLowestOfFourNearbyHeights()
     {
         course.Build(Trees(10, (3, 1f)));
