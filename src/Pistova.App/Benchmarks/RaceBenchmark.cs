@@ -213,9 +213,9 @@ public static class RaceBenchmark
         BenchmarkTable.AddMilliseconds("race", $"step, {who}, median", times[MeasuredSteps / 2], alone ? StepTargetMs : null);
         BenchmarkTable.AddBytes("race", $"step, {who}, bytes after warm-up", bytes / (double)MeasuredSteps, alone ? 0 : null);
         BenchmarkTable.Add("race", $"step, {who}, steps allocating", string.Format(inv, "{0} of {1} (most {2} B)", allocating, MeasuredSteps, most));
-        // What still allocates: the physics sizes a new skier's contact sets when it first meets the snow (about a hundred bytes
-        // once a race, just after the start), a snowflake picked up opens the preferences file to save the count at once, and
-        // opponents' falls bring the physics new contacts. A knocked pole or ring falls as the body laid out with it.
+        // What still allocates: a snowflake picked up saves the count to disk at once, through a file handle the runtime makes
+        // (about 64 bytes), and opponents' falls bring the physics new contacts. A skier's carpet and the trees have their
+        // contact sets sized with the level; a knocked pole or ring falls as the body laid out with it.
         stdout.WriteLine(string.Format(inv, "{0} allocations: {1} of {2} steps allocated anything, {3} bytes the most in one step",
             name, allocating, MeasuredSteps, most));
         stdout.WriteLine(string.Format(inv, "{0}: {1} steps timed at a median {2:F1} m/s (max {3:F1}); {4} races ended, ran past the finish or stood still and were built again ({5} stood still for {6} frames)",

@@ -505,6 +505,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             return;
         }
         var sb = jitter.CreateRigidBody();
+        ContactSetReserve.ForStatic(sb);
         sb.MotionType = MotionType.Static;
         sb.Tag = c;
         sb.Friction = c.friction;

@@ -229,10 +229,13 @@ public class VtPlayerData
 
     public void ResetLevelDiamonds() => levelDiamonds = 0;
 
-    /// <summary>Credits one snowflake pickup: worth more while the gold helmet is worn.</summary>
+    /// <summary>What one snowflake pickup adds to the count: more while the gold helmet is worn.</summary>
+    public int diamondWorth => helmet ? GameGlobals.helmetMultiplier : GameGlobals.diamondMultiplier;
+
+    /// <summary>Credits one snowflake pickup.</summary>
     public void CollectDiamond()
     {
-        var worth = helmet ? GameGlobals.helmetMultiplier : GameGlobals.diamondMultiplier;
+        var worth = diamondWorth;
         diamonds += worth;
         levelDiamonds += worth;
         Preferences.SetInt(DiamondsKey, diamonds);

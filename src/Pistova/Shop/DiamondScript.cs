@@ -29,11 +29,13 @@ public class DiamondScript : Component
         {
             // The burst lives on a child of its own and must stay visible.
             gameObject.layer = hidden;
-            foreach (var child in transform.Children)
+            // By index: a pickup comes mid-race, and a foreach over the read-only list makes an enumerator on the heap.
+            var children = transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child.gameObject.GetComponent<ParticleSystem>() is null)
+                if (children[i].gameObject.GetComponent<ParticleSystem>() is null)
                 {
-                    child.gameObject.SetLayerRecursively(hidden);
+                    children[i].gameObject.SetLayerRecursively(hidden);
                 }
             }
         }

@@ -5,7 +5,7 @@ using Pistova.Skier;
 
 namespace Pistova.UI;
 
-public class UIManager : Component
+public partial class UIManager : Component
 {
     public static UIManager? instance;
 
@@ -242,6 +242,10 @@ public class UIManager : Component
     {
         if (ChangeDiamonds is { } e && GameManager.instance?.playerData is { } data)
         {
+            if (!Time.inFixedTimeStep)
+            {
+                PrepareDiamondTexts(data, GameManager.instance.levelData);
+            }
             e(data.diamonds, animated);
         }
     }

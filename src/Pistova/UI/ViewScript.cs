@@ -121,7 +121,7 @@ public class ViewScript : Component
         {
             if (diamonds < price || !animated)
             {
-                diamondLabel.text = diamonds.FormatScore();
+                diamondLabel.text = UIManager.instance?.DiamondText(diamonds) ?? diamonds.FormatScore();
             }
             else
             {

@@ -33,6 +33,38 @@ public sealed class StepAllocationTests : PhysicsScene
         Assert.All(balls, b => Assert.True(b.transform.position.Z < 80f, $"{b.name} ran off the slope"));
     }
 
+    [Fact]
+    public void BodiesLandingOnANewStaticColliderAllocateNothing()
+    {
+        // A skier's carpet or a tree is a static collider made with its level; several of a skier's bodies touch it at once,
+        // the first time only once the race is under way. Each round builds a new box and four crates just above it.
+        var round = 0;
+        long Land(int steps)
+        {
+            var x = 12f * round++;
+            Floor("Box" + round, new Vector3(x, 0f, 0f), new Vector3(6f, 1f, 6f));
+            for (var i = 0; i < 4; i++)
+            {
+                Crate($"Crate{round}.{i}", new Vector3(x - 1.8f + (1.2f * i), 0.8f + (0.1f * i), 0f), new Vector3(0.5f, 0.5f, 0.5f));
+            }
+            // The step after bodies arrive sizes their own sets; the crates touch the box some steps later.
+            Steps(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Steps(steps);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        CompiledCode.WarmUp(() => Land(40));
+        var bytes = Land(40);
+        var touching = ContactCount("Box" + round);
+
+        Assert.True(ContactSetReserve.available, "Jitter's body no longer has the contact set the world sizes");
+        Assert.Equal(4, touching);
+        Assert.Equal(0, bytes);
+    }
+
+    private int ContactCount(string name) => scene.FindByName(name)!.GetComponent<BoxCollider>()!.staticBody!.Contacts.Count;
+
     private void Steps(int n)
     {
         for (var i = 0; i < n; i++)

@@ -1,5 +1,5 @@
 // A warm race step allocates nothing: the physics-step hooks of every component and the physics, counted in bytes, over a long
-// stretch of racing, with gates passed and with poles and rings knocked over.
+// stretch of racing that spans rebuilt levels, with gates passed, poles and rings knocked over and snowflakes picked up.
 using Pistova.App.Benchmarks;
 using Pistova.Course;
 using Pistova.Engine;
@@ -17,8 +17,8 @@ public sealed class RaceStepAllocationTests
     private const int WarmUpSteps = 500;
     private const int MeasuredSteps = 1500;
 
-    // Each race is a new skier, whose bodies meet the snow for the first time a few steps after the start; the physics sizes
-    // their contact sets then, once per race (about a hundred bytes). The first half second of a race is not counted.
+    // Each race is a new skier, whose bodies and carpet first meet the snow a few steps after the start: the counted stretch
+    // must hold such starts of rebuilt races.
     private const float RaceStartSeconds = 0.5f;
 
     public enum Gates
@@ -32,9 +32,10 @@ public sealed class RaceStepAllocationTests
     }
 
     [Theory]
-    [InlineData(Gates.WidePoles)]
-    [InlineData(Gates.RingsAndNarrowPoles)]
-    public void AWarmRaceStepOfThePlayerAloneAllocatesNothing(Gates kind)
+    [InlineData(Gates.WidePoles, false)]
+    [InlineData(Gates.WidePoles, true)]
+    [InlineData(Gates.RingsAndNarrowPoles, false)]
+    public void AWarmRaceStepOfThePlayerAloneAllocatesNothing(Gates kind, bool snowflakes)
     {
         using var f = new RaceFixture();
         RaceFixture.StoreLevel(Level);
@@ -52,12 +53,25 @@ public sealed class RaceStepAllocationTests
         var pilot = new RacePilot(runner.input);
         runner.Step();
 
-        // The recipe loses its opponents and its snowflakes (a pickup saves the player's count to disk at once, as it should).
+        // The recipe loses its opponents; its snowflakes go, or move onto the course line the pilot follows so it picks them
+        // up (a rebuilt level would leave out those collected, so the test forgets them).
         var gm = f.manager;
         var level = gm.levelData!;
         level.enemies = [];
         level.enemyNum = 0;
-        level.diamondList = [];
+        if (snowflakes)
+        {
+            Assert.NotEmpty(level.diamondList!);
+            foreach (var d in level.diamondList!)
+            {
+                d.dx = 0f;
+                d.dy = 0.6f;
+            }
+        }
+        else
+        {
+            level.diamondList = [];
+        }
         var gateList = level.gateList!;
         if (kind == Gates.WidePoles)
         {
@@ -109,6 +123,7 @@ public sealed class RaceStepAllocationTests
         var measured = 0;
         var gates = 0;
         var starts = 0;
+        var pickups = 0;
         var frames = 0;
 
         // Racing steps only: the set-up of a rebuilt level is no race step.
@@ -119,9 +134,15 @@ public sealed class RaceStepAllocationTests
                 pilot.Drive();
                 var racing = gm.state == GameState.running;
                 var gateBonus = gm.playerData!.gateBonus;
+                var diamonds = gm.playerData.diamonds;
                 clock.stepped = false;
                 runner.Step();
                 CountKnocks(count);
+                if (snowflakes && gm.playerData.diamonds != diamonds)
+                {
+                    // Between steps: the level is built again with every snowflake, collected or not.
+                    gm.localDB!.Connection.Execute("DELETE FROM CollectedDiamond");
+                }
                 if (!racing || gm.state != GameState.running || !clock.stepped)
                 {
                     Assert.True(frames < 10 * (WarmUpSteps + MeasuredSteps), "the race never kept running");
@@ -133,11 +154,9 @@ public sealed class RaceStepAllocationTests
                     continue;
                 }
                 measured++;
-                if (Time.time - gm.startRaceTime < RaceStartSeconds)
-                {
-                    starts++;
-                    continue;
-                }
+                starts += Time.time - gm.startRaceTime < RaceStartSeconds ? 1 : 0;
+                var picked = (gm.playerData.diamonds - diamonds) / gm.playerData.diamondWorth;
+                pickups += picked;
                 bytes += clock.lastBytes;
                 allocating += clock.lastBytes > 0 ? 1 : 0;
                 most = Math.Max(most, clock.lastBytes);
@@ -147,13 +166,32 @@ public sealed class RaceStepAllocationTests
 
         Race(WarmUpSteps, count: false);
         CompiledCode.WarmUp(() => Race(25, count: false));
-        Race(MeasuredSteps, count: true);
+        // A pickup writes the count to disk before it returns; the runtime makes a file handle for that, and nothing else of
+        // the save allocates (see the preferences' own tests). Here the count stays in memory; the database row is written.
+        var writeThrough = Preferences.writeThrough;
+        Preferences.writeThrough = !snowflakes;
+        try
+        {
+            Race(MeasuredSteps, count: true);
+        }
+        finally
+        {
+            Preferences.writeThrough = writeThrough;
+        }
 
         Assert.Equal(MeasuredSteps, measured);
         // The stretch had its events: gates passed with their floating labels and score rolls, races built again.
         Assert.True(gates >= 10, $"only {gates} gates were passed");
         Assert.True(pilot.rebuilds >= 1, "no race was built again");
         Assert.InRange(starts, 1, MeasuredSteps / 10);
+        if (snowflakes)
+        {
+            Assert.True(pickups >= 3, $"only {pickups} snowflakes were picked up");
+        }
+        else
+        {
+            Assert.Equal(0, pickups);
+        }
         if (kind == Gates.RingsAndNarrowPoles)
         {
             Assert.True(knockedPoles >= 3 && knockedRings >= 1, $"only {knockedPoles} poles and {knockedRings} rings were knocked over");
@@ -162,6 +200,6 @@ public sealed class RaceStepAllocationTests
         {
             Assert.Equal(0, knockedPoles + knockedRings);
         }
-        Assert.True(bytes == 0, $"{bytes} bytes in {allocating} of {MeasuredSteps} steps, the most {most} in one");
+        Assert.True(bytes == 0, $"{bytes} bytes in {allocating} of {MeasuredSteps} steps ({pickups} snowflakes picked up), the most {most} in one");
     }
 }
