@@ -1,5 +1,6 @@
 // A race nobody watches leaves out the work only the picture reads; every skier must still ride it exactly as in a drawn one.
 using System.Numerics;
+using Pistova.Content.Templates;
 using Pistova.Engine;
 using Pistova.Foundations;
 using Pistova.Race;
@@ -12,11 +13,13 @@ public sealed class UnseenRaceTests(ITestOutputHelper output) : IDisposable
     // The two races draw from the shared generators; later tests see them as they were.
     private readonly EngineRandom.State engineRandom = EngineRandom.state;
     private readonly uint vtSeed = VtRandom.seed;
+    private readonly int parkings = GateTemplates.parkings;
 
     public void Dispose()
     {
         EngineRandom.state = engineRandom;
         VtRandom.seed = vtSeed;
+        GateTemplates.parkings = parkings;
     }
 
     // A first-stage level, a level with a crowd at the start and one with companions and a boss.
@@ -46,6 +49,8 @@ public sealed class UnseenRaceTests(ITestOutputHelper output) : IDisposable
             RaceFixture.StoreLevel(levelId);
             EngineRandom.InitState(7);
             VtRandom.seed = 7;
+            // Where the loose gate bodies wait shapes the broad phase's tree, and so the order contacts are solved in.
+            GateTemplates.parkings = 0;
             Loop.unseen = unseen;
             race.Start();
             Assert.True(race.runner.RunUntil(() => race.manager.state is GameState.touchToStart or GameState.bossIntro, 20f), "the level never stood ready");

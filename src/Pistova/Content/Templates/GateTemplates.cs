@@ -63,7 +63,7 @@ public static class GateTemplates
 
     // A level built again leaves its old gates until the end of that frame: each gate parks a little deeper than the one
     // built before it, so the new bodies are not stacked on the old ones (a pair for each two shapes).
-    private static int parkings;
+    internal static int parkings;
 
     private static Vector3 NextParking() => Parked - new Vector3(0f, 4f * (parkings++ % 64), 0f);
 
