@@ -235,6 +235,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4 ShadowPass(Light light, Camera camera)
     {
         frameLightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
+        RenderCuller.KeepInside(frame.shadowCasters, Frustum.FromMatrix(frameLightViewProj));
+        current.shadowCasters = frame.shadowCasters.Count;
         shadowMap.Begin();
         // Solid casters go through the depth-only program; cut-out ones need their alpha, so a plain cut-out one.
         uniformsEpoch++;
