@@ -147,11 +147,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         GlFlush.Now();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        {
         DrawItems(frame.transparent, Pass.All);
         DrawTrails();
         DrawParticles(camera);
-        }
         GlFlush.Now();
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
