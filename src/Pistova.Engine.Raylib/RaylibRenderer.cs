@@ -10,10 +10,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int ParticleQuadCapacity = 16384;
     private const int RibbonVertexCapacity = 65536;
-    private const int WhiteSlot = 2;
-
-    private readonly SceneShader plainShader;
-    private readonly SceneShader? shadowShader;
+    // The builds of the program by material: index 2 × textured + cut out.
+    private readonly SceneShader[] plainPrograms;
+    private readonly SceneShader[]? shadowPrograms;
     private readonly SceneShader? depthShader;
     private SceneShader shader;
     private readonly GpuMeshCache meshes = new();
@@ -39,12 +38,18 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private BlendMode boundBlend = BlendMode.Alpha;
     private RenderStats current;
     private bool shadowsOn;
+    // Bumped whenever the programs' shared uniforms change (each frame, and from the sun's view back to the camera's);
+    // a program takes them when it is first used after that.
+    private int uniformsEpoch;
+    private bool drawingCasters;
+    private Light? frameLight;
+    private Matrix4x4 frameLightViewProj;
 
 
     public RaylibRenderer(bool shadows = true)
     {
-        plainShader = new SceneShader(SceneShaderVariant.Plain);
-        shader = plainShader;
+        plainPrograms = Builds(SceneShaderVariant.Plain);
+        shader = plainPrograms[0];
         particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity));
         ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2));
         defaultParticleMaterial = new Material("Default-Particle")
@@ -58,10 +63,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (shadows)
         {
             shadowMap = new ShadowMap(1024);
-            shadowShader = new SceneShader(SceneShaderVariant.Shadowed);
+            shadowPrograms = Builds(SceneShaderVariant.Shadowed);
             depthShader = new SceneShader(SceneShaderVariant.DepthOnly);
         }
     }
+
+    private static SceneShader[] Builds(SceneShaderVariant variant) =>
+        [new(variant), new(variant, cutout: true), new(variant, textured: true), new(variant, textured: true, cutout: true)];
 
     /// <summary>The texture cache, shared with whatever else draws engine textures (the canvas).</summary>
     public RaylibTextures textures { get; } = new();
@@ -101,22 +109,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         current.shadowCasters = frame.shadowCasters.Count;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.ActiveTextureSlot(WhiteSlot);
-        Rlgl.EnableTexture(textures.Get(null));
-        Rlgl.ActiveTextureSlot(0);
+        frameLight = light;
+        frameLightViewProj = Matrix4x4.Identity;
         // Whatever drew since the last frame (the canvas, rlgl's batch) left its own program bound.
-        shader = plainShader;
-        boundMaterial = null;
-        Rlgl.EnableShader(shader.id);
-        var lightViewProj = Matrix4x4.Identity;
+        Use(plainPrograms[0], force: true);
         if (shadowsOn)
         {
-            lightViewProj = ShadowPass(light!, camera);
-            Use(shadowShader!);
-            SetFrameUniforms(camera, light, lightViewProj);
+            frameLightViewProj = ShadowPass(light!, camera);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap!.depthTexture);
+            Rlgl.ActiveTextureSlot(0);
         }
-        Use(plainShader);
-        SetFrameUniforms(camera, light, lightViewProj);
+        uniformsEpoch++;
+        Use(plainPrograms[0], force: true);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(0);
@@ -153,8 +158,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(WhiteSlot);
-        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -188,10 +191,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>The frame's camera, sun and fog on the program in use.</summary>
-    private void SetFrameUniforms(Camera camera, Light? light, Matrix4x4 lightViewProj)
+    private void SetFrameUniforms()
     {
+        var light = frameLight;
         SetMatrix(shader.viewProj, frame.viewProjection);
-        SetMatrix(shader.lightViewProj, lightViewProj);
+        SetMatrix(shader.lightViewProj, frameLightViewProj);
         var p = frame.cameraPosition;
         shader.SetVec3(shader.cameraPos, p.X, p.Y, p.Z);
         if (light is not null)
@@ -210,36 +214,31 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var a = RenderSettings.ambientLight;
         shader.SetVec3(shader.ambient, a.r, a.g, a.b);
         shader.SetInt(shader.fogOn, RenderSettings.fog ? 1 : 0);
-        var fc = RenderSettings.fogColor;
-        shader.SetVec3(shader.fogColor, fc.r, fc.g, fc.b);
         shader.SetVec2(shader.fogRange, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         shader.SetInt(shader.texture0, 0);
         shader.SetInt(shader.shadowMap, 1);
         shader.SetFloat(shader.depthBias, 0f);
-        if (shader.variant == SceneShaderVariant.Shadowed)
-        {
-            shader.SetFloat(shader.shadowReach, Quality.shadowDistance);
-            shader.SetFloat(shader.shadowSize, shadowMap!.size);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(shadowMap.depthTexture);
-            Rlgl.ActiveTextureSlot(0);
-        }
+    }
+
+    /// <summary>The sun's view on the program in use, for drawing the casters' depth.</summary>
+    private void SetCasterUniforms()
+    {
+        SetMatrix(shader.viewProj, frameLightViewProj);
+        shader.SetInt(shader.fogOn, 0);
+        shader.SetInt(shader.texture0, 0);
+        shader.SetInt(shader.lit, 0);
+        shader.SetFloat(shader.depthBias, 0f);
     }
 
     private Matrix4x4 ShadowPass(Light light, Camera camera)
     {
-        var lightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
+        frameLightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
+        RenderCuller.KeepInside(frame.shadowCasters, Frustum.FromMatrix(frameLightViewProj));
+        current.shadowCasters = frame.shadowCasters.Count;
         shadowMap.Begin();
-        // Solid casters go through the depth-only program; cut-out ones need their texture's alpha, so the plain one.
-        foreach (var program in (ReadOnlySpan<SceneShader>)[depthShader!, plainShader])
-        {
-            Use(program);
-            SetMatrix(shader.viewProj, lightViewProj);
-            shader.SetInt(shader.fogOn, 0);
-            shader.SetInt(shader.texture0, 0);
-            shader.SetInt(shader.lit, 0);
-            shader.SetFloat(shader.depthBias, 0f);
-        }
+        // Solid casters go through the depth-only program; cut-out ones need their alpha, so a plain cut-out one.
+        uniformsEpoch++;
+        drawingCasters = true;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Casters drawn without culling, so thin and open meshes throw shadows too.
@@ -247,19 +246,32 @@ public sealed unsafe class RaylibRenderer : IDisposable
         boundMaterial = null;
         DrawItems(frame.shadowCasters, Pass.Casters);
         shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
-        return lightViewProj;
+        drawingCasters = false;
+        return frameLightViewProj;
     }
 
     /// <summary>Switches to <paramref name="program"/>; materials are bound again, as their settings live in each program.</summary>
-    private void Use(SceneShader program)
+    private void Use(SceneShader program, bool force = false)
     {
-        if (ReferenceEquals(program, shader))
+        if (ReferenceEquals(program, shader) && !force && program.uniformsEpoch == uniformsEpoch)
         {
             return;
         }
         shader = program;
         boundMaterial = null;
         Rlgl.EnableShader(program.id);
+        if (program.uniformsEpoch != uniformsEpoch)
+        {
+            program.uniformsEpoch = uniformsEpoch;
+            if (drawingCasters)
+            {
+                SetCasterUniforms();
+            }
+            else
+            {
+                SetFrameUniforms();
+            }
+        }
     }
 
     // The program an item is drawn with: the shadow lookup only where a shadow can fall and the material is lit.
@@ -267,10 +279,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         if (pass == Pass.Casters)
         {
-            return item.material.renderMode == RenderMode.Cutout ? plainShader : depthShader!;
+            return item.material.renderMode == RenderMode.Cutout ? plainPrograms[Build(item.material)] : depthShader!;
         }
-        return Shadowed(item.material, item.distance) ? shadowShader! : plainShader;
+        return ProgramFor(item.material, item.distance);
     }
+
+    private SceneShader ProgramFor(Material m, float distance) => (Shadowed(m, distance) ? shadowPrograms! : plainPrograms)[Build(m)];
+
+    private static int Build(Material m) => (m.mainTexture is null ? 0 : 2) + (m.renderMode == RenderMode.Cutout ? 1 : 0);
 
     private bool Shadowed(Material m, float distance) => shadowsOn && !m.unlit && distance <= Quality.shadowDistance;
 
@@ -293,19 +309,12 @@ public sealed unsafe class RaylibRenderer : IDisposable
         boundForShadow = forShadow;
         var c = m.finalColor;
         shader.SetVec4(shader.colDiffuse, c.r, c.g, c.b, c.a);
-        var s = m.mainTextureScale;
-        var o = m.mainTextureOffset;
-        shader.SetVec4(shader.uvTransform, s.X, s.Y, o.X, o.Y);
-        shader.SetFloat(shader.alphaCutoff, m.renderMode == RenderMode.Cutout ? 0.5f : -1f);
-        // Plain materials sample the white texture kept in slot 2: switching the sampler is cheap, rebinding a texture
-        // makes the software rasteriser finish everything queued so far.
-        if (m.mainTexture is null)
+        // Untextured materials go through a build that reads no texture, so nothing is bound for them.
+        if (shader.textured)
         {
-            shader.SetInt(shader.texture0, WhiteSlot);
-        }
-        else
-        {
-            shader.SetInt(shader.texture0, 0);
+            var s = m.mainTextureScale;
+            var o = m.mainTextureOffset;
+            shader.SetVec4(shader.uvTransform, s.X, s.Y, o.X, o.Y);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(textures.Get(m.mainTexture));
         }
@@ -315,7 +324,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         shader.SetInt(shader.lit, m.unlit ? 0 : 1);
         shader.SetInt(shader.twoSided, m.doubleSided ? 1 : 0);
-        shader.SetInt(shader.fogToBlack, m.renderMode == RenderMode.Additive ? 1 : 0);
+        var fc = m.renderMode == RenderMode.Additive ? Color.black : RenderSettings.fogColor;
+        shader.SetVec3(shader.fogTint, fc.r, fc.g, fc.b);
         if (m.doubleSided)
         {
             Rlgl.DisableBackfaceCulling();
@@ -464,11 +474,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // Ribbons and particles are drawn from one buffer at the origin: the program takes the identity as its model.
     private void UseForOverlay(Material material, float distance)
     {
-        var program = Shadowed(material, distance) ? shadowShader! : plainShader;
-        if (!ReferenceEquals(program, shader))
-        {
-            Use(program);
-        }
+        Use(ProgramFor(material, distance));
         SetIdentityModel();
     }
 
@@ -597,9 +603,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         particleBuffer.Dispose();
         ribbonBuffer.Dispose();
         shadowMap?.Dispose();
-        shadowShader?.Dispose();
+        foreach (var p in (SceneShader[])[.. plainPrograms, .. shadowPrograms ?? []])
+        {
+            p.Dispose();
+        }
         depthShader?.Dispose();
-        plainShader.Dispose();
         smoothing.Dispose();
     }
 }

@@ -14,11 +14,19 @@ internal sealed class ShadowMap : IDisposable
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 
-        ready = Rlgl.FramebufferComplete(fbo);
+        var complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
-        if (!ready)
+        if (!complete)
         {
             Log.Warn("The shadow map framebuffer is incomplete; drawing without shadows.");
+        }
+        else if (!GlDepthCompare.Enable(depthTexture))
+        {
+            Log.Warn("The shadow map's depth compare could not be set; drawing without shadows.");
+        }
+        else
+        {
+            ready = true;
         }
     }
 

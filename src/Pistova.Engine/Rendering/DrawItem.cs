@@ -18,6 +18,9 @@ public struct DrawItem
     public Material material;
     public Matrix4x4 localToWorld;
 
+    /// <summary>The item's box in world space.</summary>
+    public Bounds bounds;
+
     /// <summary>From the camera to the nearest point of the item's box.</summary>
     public float distance;
 

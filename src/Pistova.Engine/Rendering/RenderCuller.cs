@@ -53,7 +53,7 @@ public static class RenderCuller
                     var seen = d <= far && frame.frustum.Intersects(wb);
                     var lod = GridChunks.SelectLod(d, chunks.levelCount);
                     var mat0 = r.materials[0];
-                    var item = new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = lod, material = mat0, localToWorld = m, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, lod, 0) };
+                    var item = new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = lod, material = mat0, localToWorld = m, bounds = wb, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, lod, 0) };
                     if (seen)
                     {
                         Add(frame, item);
@@ -88,7 +88,7 @@ public static class RenderCuller
                 {
                     continue;
                 }
-                var item = new DrawItem { renderer = r, mesh = mesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, distance = dist, sortKey = DrawItem.Key(mat, mesh, -1, 0, s) };
+                var item = new DrawItem { renderer = r, mesh = mesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, bounds = bounds, distance = dist, sortKey = DrawItem.Key(mat, mesh, -1, 0, s) };
                 if (visible)
                 {
                     Add(frame, item);
@@ -144,6 +144,23 @@ public static class RenderCuller
         }
         // A switched-off group leaves its renderers alone.
         return group.currentLevel == -2 || group.InLevel(r, group.currentLevel);
+    }
+
+    /// <summary>
+    /// Drops the items whose box lies wholly outside <paramref name="volume"/>, keeping the order of the rest: the shadow
+    /// casters outside the sun's view box, which would be shaded and set up for nothing.
+    /// </summary>
+    public static void KeepInside(List<DrawItem> items, Frustum volume)
+    {
+        var kept = 0;
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (volume.Intersects(items[i].bounds))
+            {
+                items[kept++] = items[i];
+            }
+        }
+        items.RemoveRange(kept, items.Count - kept);
     }
 
     /// <summary>From a point to the nearest point of a box (0 inside it).</summary>
