@@ -1,6 +1,7 @@
 // One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -31,7 +32,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private readonly World jitter;
     private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> statics = [];
+    // Each static collider with its transform and the transform's version when last synced, side by side: the scan
+    // before each step reads a thousand of them, and going through the collider and its object each time cost more
+    // than the rest of the step's bookkeeping.
+    private readonly List<StaticEntry> statics = [];
     private readonly List<MeshCollider> meshes = [];
     private readonly List<Joint> joints = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -480,7 +484,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             jitter.Remove(sb);
             c.staticBody = null;
-            statics.Remove(c);
+            RemoveStatic(c);
         }
     }
 
@@ -518,7 +522,20 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         c.syncedRotation = t.rotation;
         c.syncedScale = scale;
         shapeOwners[shape.ShapeId] = c;
-        statics.Add(c);
+        statics.Add(new StaticEntry(c, t, c.syncedVersion));
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        for (var i = 0; i < statics.Count; i++)
+        {
+            if (statics[i].collider == c)
+            {
+                // In order: the order statics are synced in is the order the broad phase meets them.
+                statics.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void AddMesh(MeshCollider m)
@@ -1157,13 +1174,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void BeforeStep(float dt)
     {
         rescaled.Clear();
-        foreach (var c in statics)
+        var entries = CollectionsMarshal.AsSpan(statics);
+        for (var i = 0; i < entries.Length; i++)
         {
             // Most statics never move (a course holds a thousand): two numbers tell, without a call.
-            var t = c.transform;
-            if (t.poseStale || t.worldVersion != c.syncedVersion)
+            ref var e = ref entries[i];
+            var t = e.transform;
+            if (t.poseStale || t.worldVersion != e.version)
             {
-                SyncStatic(c);
+                SyncStatic(e.collider);
+                e.version = e.collider.syncedVersion;
             }
         }
         foreach (var c in rescaled)
@@ -1335,7 +1355,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         var sb = c.staticBody!;
         var before = c.shape?.WorldBoundingBox;
-        sb.Position = tp.ToJ();
+        // Each of Jitter's pose setters moves the body in the broad phase (a removal and a reinsertion); the position
+        // goes into the data and the orientation's setter moves it once, for both.
+        sb.Data.Position = tp.ToJ();
         sb.Orientation = tr.ToJ();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
@@ -1749,9 +1771,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             RemoveRigidbody(rb);
         }
-        foreach (var c in statics.ToArray())
+        foreach (var e in statics.ToArray())
         {
-            RemoveCollider(c);
+            RemoveCollider(e.collider);
         }
         foreach (var m in meshes.ToArray())
         {
@@ -1771,6 +1793,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     private readonly record struct PairRef(Collider a, Collider b);
+
+    private record struct StaticEntry(Collider collider, Transform transform, int version);
 
     private struct PhysicsEvent
     {
