@@ -801,7 +801,25 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             return;
         }
-        if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out var pA, out var pB, out var normal, out _))
+        JVector pA, pB, normal;
+        // Skis on their carpet, every step: a static box's face is met directly, sparing the general test.
+        if (jitter.EnableAuxiliaryContactPoints && da.MotionType == MotionType.Static
+            && BoxFaceContact.TryContact(a, in da.Orientation, in da.Position, b, in db.Orientation, in db.Position, boxIsA: true, out var touching, out pA, out pB, out normal))
+        {
+            if (!touching)
+            {
+                return;
+            }
+        }
+        else if (jitter.EnableAuxiliaryContactPoints && db.MotionType == MotionType.Static
+            && BoxFaceContact.TryContact(b, in db.Orientation, in db.Position, a, in da.Orientation, in da.Position, boxIsA: false, out touching, out pA, out pB, out normal))
+        {
+            if (!touching)
+            {
+                return;
+            }
+        }
+        else if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out pA, out pB, out normal, out _))
         {
             return;
         }
