@@ -905,7 +905,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         lo -= new Vector3(margin);
         hi += new Vector3(margin);
-        var count = mesh.tree.Query(lo, hi, ref triangles);
+        var count = mesh.tree.Touching(lo, hi, ref triangles);
         if (count == 0)
         {
             return;
@@ -1771,7 +1771,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private bool MeshTouchesSphere(MeshProxy mesh, Vector3 center, float radius)
     {
         var local = mesh.ToLocal(center);
-        var count = mesh.tree.Query(local - new Vector3(radius), local + new Vector3(radius), ref triangles);
+        var count = mesh.tree.Touching(local - new Vector3(radius), local + new Vector3(radius), ref triangles);
         for (var i = 0; i < count; i++)
         {
             mesh.tree.GetTriangle(triangles[i], out var a, out var b, out var c);

@@ -1,0 +1,123 @@
+// Cells over a mesh's x and z, each listing in tree order the triangles whose boxes reach into it: small box queries on a slope.
+using System.Numerics;
+
+namespace Pistova.Engine;
+
+internal sealed class TriangleGrid
+{
+    // A box over more cells than this is left to the tree.
+    private const int MaxQueryCells = 16;
+
+    private readonly float originX;
+    private readonly float originZ;
+    private readonly float perCell;
+
+    private TriangleGrid(float originX, float originZ, float perCell, int columns, int rows, int[] cellStart, int[] items)
+    {
+        this.originX = originX;
+        this.originZ = originZ;
+        this.perCell = perCell;
+        this.columns = columns;
+        this.rows = rows;
+        this.cellStart = cellStart;
+        this.items = items;
+    }
+
+    public int columns { get; }
+
+    public int rows { get; }
+
+    /// <summary>Where each cell's run starts in <see cref="items"/>; one more entry than cells.</summary>
+    public int[] cellStart { get; }
+
+    /// <summary>Triangle indices, cell after cell, ascending within each.</summary>
+    public int[] items { get; }
+
+    /// <summary>A grid for the triangles, or null where one would not pay: few triangles, or many reaching over many cells (walls, a few big quads).</summary>
+    public static TriangleGrid? Build(Vector3[] vertices, int[] indices, Vector3 min, Vector3 max)
+    {
+        var n = indices.Length / 3;
+        if (n < 64)
+        {
+            return null;
+        }
+        var width = MathF.Max(max.X - min.X, 1e-3f);
+        var depth = MathF.Max(max.Z - min.Z, 1e-3f);
+        // About two triangles a cell on a ground mesh.
+        var cell = MathF.Sqrt(width * depth / n) * 1.5f;
+        var columns = (int)Math.Clamp(MathF.Ceiling(width / cell), 1f, 4096f);
+        var rows = (int)Math.Clamp(MathF.Ceiling(depth / cell), 1f, 4096f);
+        var perCell = MathF.Min(columns / width, rows / depth);
+        var grid = new TriangleGrid(min.X, min.Z, perCell, columns, rows, new int[(columns * rows) + 1], []);
+
+        var total = 0L;
+        for (var t = 0; t < n; t++)
+        {
+            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
+            total += (long)(c1 - c0 + 1) * (r1 - r0 + 1);
+            if (total > 8L * n)
+            {
+                return null;
+            }
+        }
+        var items = new int[total];
+        var counts = grid.cellStart;
+        for (var t = 0; t < n; t++)
+        {
+            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
+            for (var r = r0; r <= r1; r++)
+            {
+                for (var c = c0; c <= c1; c++)
+                {
+                    counts[(r * columns) + c + 1]++;
+                }
+            }
+        }
+        for (var i = 1; i < counts.Length; i++)
+        {
+            counts[i] += counts[i - 1];
+        }
+        var fill = (int[])counts.Clone();
+        for (var t = 0; t < n; t++)
+        {
+            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
+            for (var r = r0; r <= r1; r++)
+            {
+                for (var c = c0; c <= c1; c++)
+                {
+                    items[fill[(r * columns) + c]++] = t;
+                }
+            }
+        }
+        return new TriangleGrid(min.X, min.Z, perCell, columns, rows, counts, items);
+    }
+
+    private void Span(Vector3[] vertices, int[] indices, int t, out int c0, out int c1, out int r0, out int r1)
+    {
+        var a = vertices[indices[3 * t]];
+        var b = vertices[indices[(3 * t) + 1]];
+        var c = vertices[indices[(3 * t) + 2]];
+        var lo = Vector3.Min(a, Vector3.Min(b, c));
+        var hi = Vector3.Max(a, Vector3.Max(b, c));
+        c0 = Column(lo.X);
+        c1 = Column(hi.X);
+        r0 = Row(lo.Z);
+        r1 = Row(hi.Z);
+    }
+
+    // The same rounding for triangles and queries, so a box meeting a triangle's box always shares a cell with it.
+    private int Column(float x) => (int)Math.Clamp(MathF.Floor((x - originX) * perCell), 0f, columns - 1);
+
+    private int Row(float z) => (int)Math.Clamp(MathF.Floor((z - originZ) * perCell), 0f, rows - 1);
+
+    /// <summary>The cells a box covers; false when it covers too many for the grid to be quicker than the tree.</summary>
+    public bool TryCells(Vector3 lo, Vector3 hi, out int c0, out int c1, out int r0, out int r1)
+    {
+        c0 = Column(lo.X);
+        c1 = Column(hi.X);
+        r0 = Row(lo.Z);
+        r1 = Row(hi.Z);
+        // A box wholly beside the grid meets only its edge cells, whose triangles the exact test then turns away.
+        return lo.X <= hi.X && lo.Z <= hi.Z && (c1 - c0 + 1) * (r1 - r0 + 1) <= MaxQueryCells;
+    }
+}
