@@ -929,13 +929,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             {
                 continue;
             }
+            // Only triangles whose own boxes touch the shape's come back from the query.
             tree.GetTriangle(t, out var a, out var b, out var cc);
-            var tmin = Vector3.Min(a, Vector3.Min(b, cc));
-            var tmax = Vector3.Max(a, Vector3.Max(b, cc));
-            if (tmin.X > hi.X || tmax.X < lo.X || tmin.Y > hi.Y || tmax.Y < lo.Y || tmin.Z > hi.Z || tmax.Z < lo.Z)
-            {
-                continue;
-            }
 
             // The plane through the triangle, facing the body, rules most candidates out cheaply.
             var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;

@@ -12,7 +12,7 @@ internal sealed class TriangleGrid
     private readonly float originZ;
     private readonly float perCell;
 
-    private TriangleGrid(float originX, float originZ, float perCell, int columns, int rows, int[] cellStart, int[] items)
+    private TriangleGrid(float originX, float originZ, float perCell, int columns, int rows, int[] cellStart, int[] items, float[] boxes)
     {
         this.originX = originX;
         this.originZ = originZ;
@@ -21,6 +21,7 @@ internal sealed class TriangleGrid
         this.rows = rows;
         this.cellStart = cellStart;
         this.items = items;
+        this.boxes = boxes;
     }
 
     public int columns { get; }
@@ -32,6 +33,10 @@ internal sealed class TriangleGrid
 
     /// <summary>Triangle indices, cell after cell, ascending within each.</summary>
     public int[] items { get; }
+
+    /// <summary>Each item's triangle box, six floats (min x, y, z, max x, y, z), beside it: a cell's candidates are
+    /// turned away without reaching into the mesh's vertices, scattered over megabytes.</summary>
+    public float[] boxes { get; }
 
     /// <summary>A grid for the triangles, or null where one would not pay: few triangles, or many reaching over many cells (walls, a few big quads).</summary>
     public static TriangleGrid? Build(Vector3[] vertices, int[] indices, Vector3 min, Vector3 max)
@@ -48,7 +53,7 @@ internal sealed class TriangleGrid
         var columns = (int)Math.Clamp(MathF.Ceiling(width / cell), 1f, 4096f);
         var rows = (int)Math.Clamp(MathF.Ceiling(depth / cell), 1f, 4096f);
         var perCell = MathF.Min(columns / width, rows / depth);
-        var grid = new TriangleGrid(min.X, min.Z, perCell, columns, rows, new int[(columns * rows) + 1], []);
+        var grid = new TriangleGrid(min.X, min.Z, perCell, columns, rows, new int[(columns * rows) + 1], [], []);
 
         var total = 0L;
         for (var t = 0; t < n; t++)
@@ -61,6 +66,7 @@ internal sealed class TriangleGrid
             }
         }
         var items = new int[total];
+        var boxes = new float[total * 6];
         var counts = grid.cellStart;
         for (var t = 0; t < n; t++)
         {
@@ -81,24 +87,38 @@ internal sealed class TriangleGrid
         for (var t = 0; t < n; t++)
         {
             grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
+            Box(vertices, indices, t, out var lo, out var hi);
             for (var r = r0; r <= r1; r++)
             {
                 for (var c = c0; c <= c1; c++)
                 {
-                    items[fill[(r * columns) + c]++] = t;
+                    var at = fill[(r * columns) + c]++;
+                    items[at] = t;
+                    boxes[6 * at] = lo.X;
+                    boxes[(6 * at) + 1] = lo.Y;
+                    boxes[(6 * at) + 2] = lo.Z;
+                    boxes[(6 * at) + 3] = hi.X;
+                    boxes[(6 * at) + 4] = hi.Y;
+                    boxes[(6 * at) + 5] = hi.Z;
                 }
             }
         }
-        return new TriangleGrid(min.X, min.Z, perCell, columns, rows, counts, items);
+        return new TriangleGrid(min.X, min.Z, perCell, columns, rows, counts, items, boxes);
     }
 
-    private void Span(Vector3[] vertices, int[] indices, int t, out int c0, out int c1, out int r0, out int r1)
+    // Worked out as the contact code works a triangle's box out, so the two agree to the last bit.
+    private static void Box(Vector3[] vertices, int[] indices, int t, out Vector3 lo, out Vector3 hi)
     {
         var a = vertices[indices[3 * t]];
         var b = vertices[indices[(3 * t) + 1]];
         var c = vertices[indices[(3 * t) + 2]];
-        var lo = Vector3.Min(a, Vector3.Min(b, c));
-        var hi = Vector3.Max(a, Vector3.Max(b, c));
+        lo = Vector3.Min(a, Vector3.Min(b, c));
+        hi = Vector3.Max(a, Vector3.Max(b, c));
+    }
+
+    private void Span(Vector3[] vertices, int[] indices, int t, out int c0, out int c1, out int r0, out int r1)
+    {
+        Box(vertices, indices, t, out var lo, out var hi);
         c0 = Column(lo.X);
         c1 = Column(hi.X);
         r0 = Row(lo.Z);

@@ -343,18 +343,20 @@ internal sealed class TriangleTree
             {
                 var cell = (r * g.columns) + c;
                 var end = g.cellStart[cell + 1];
+                var boxes = g.boxes;
                 for (var k = g.cellStart[cell]; k < end; k++)
                 {
+                    var b = 6 * k;
+                    if (boxes[b] > hi.X || boxes[b + 3] < lo.X || boxes[b + 1] > hi.Y || boxes[b + 4] < lo.Y || boxes[b + 2] > hi.Z || boxes[b + 5] < lo.Z)
+                    {
+                        continue;
+                    }
                     var t = g.items[k];
                     if (taken[t] == queryMark)
                     {
                         continue;
                     }
                     taken[t] = queryMark;
-                    if (!BoxTouches(t, lo, hi))
-                    {
-                        continue;
-                    }
                     if (found == results.Length)
                     {
                         Array.Resize(ref results, Math.Max(results.Length * 2, 16));
