@@ -1367,19 +1367,43 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
         }
         var sb = c.staticBody!;
-        var before = c.shape?.WorldBoundingBox;
-        // Each of Jitter's pose setters moves the body in the broad phase (a removal and a reinsertion); the position
-        // goes into the data and the orientation's setter moves it once, for both.
+        var shape = c.shape!;
+        var was = shape.ExactBox();
+        var moved = tp - c.syncedPosition;
         sb.Data.Position = tp.ToJ();
-        sb.Orientation = tr.ToJ();
+        sb.Data.Orientation = tr.ToJ();
+        var now = shape.ExactBox();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
         c.syncedVersion = t.worldVersion;
-        if (before is { } was && c.shape is { } now)
+        if (activateBody is not null && jitter.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in now))
         {
-            WakeSleepersIn(JBoundingBox.CreateMerged(was, now.WorldBoundingBox));
+            // Still inside the box it has in the broad phase: what Jitter's pose setter does, less the move in the tree.
+            sb.ClearContactCache();
+            shape.UpdateWorldBoundingBox();
+            activateBody(jitter, sb, true);
         }
+        else
+        {
+            // A removal and a reinsertion, which walk the tree: the box is made to reach a few steps ahead, as far
+            // as the collider came this step (a carpet following its skier); a jump (a carpet put under its skier at
+            // the start) reaches nowhere.
+            shape.reach = moved.LengthSquared() <= MaxStaticStep * MaxStaticStep ? (moved * StaticReachSteps).ToJ() : JVector.Zero;
+            sb.Orientation = tr.ToJ();
+        }
+        WakeSleepersIn(JBoundingBox.CreateMerged(was, now));
     }
+
+    // How many steps' worth of its last move a moving static's broad-phase box reaches ahead.
+    private const float StaticReachSteps = 4f;
+
+    // Further than this in a step is a jump, not a way (100 m/s at 50 steps a second).
+    private const float MaxStaticStep = 2f;
+
+    // Jitter's wake-up of a moved static body's neighbours; the pose setters call it.
+    private static readonly Action<World, RigidBody, bool>? activateBody = typeof(World)
+        .GetMethod("ActivateBodyNextStep", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(RigidBody), typeof(bool)])
+        ?.CreateDelegate<Action<World, RigidBody, bool>>();
 
     // A static box moved in small steps under a body lets it fall asleep and then passes through it (Jitter drops the
     // contacts of a body it moves and wakes nothing), so a carpet would leave its skier behind: the sleepers are woken.
