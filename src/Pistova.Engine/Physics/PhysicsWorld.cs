@@ -1143,6 +1143,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             return;
         }
         stepDt = dt;
+        stepCount++;
         // Events of a step whose callbacks were never dispatched are dropped, not piled up.
         events.Clear();
         eventPoints.Clear();
@@ -1411,17 +1412,42 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     {
         box.Min -= new JVector(SpeculativeSlop);
         box.Max += new JVector(SpeculativeSlop);
-        queryHits.Clear();
-        jitter.DynamicTree.Query(queryHits, in box);
-        foreach (var proxy in queryHits)
+        // The sleepers are few, the tree holds a course: their boxes in the tree are tested as the tree's query would.
+        if (sleepersStep != stepCount)
         {
-            if (proxy is ColliderShape { RigidBody: { IsActive: false, MotionType: MotionType.Dynamic } body })
+            sleepersStep = stepCount;
+            sleepers.Clear();
+            foreach (var rb in bodies)
             {
-                body.SetActivationState(true);
+                if (rb.body is { IsActive: false, MotionType: MotionType.Dynamic } jb)
+                {
+                    sleepers.Add(jb);
+                }
             }
         }
-        queryHits.Clear();
+        if (sleepers.Count == 0)
+        {
+            return;
+        }
+        var around = new TreeBox(in box);
+        var nodes = jitter.DynamicTree.Nodes;
+        foreach (var body in sleepers)
+        {
+            foreach (var shape in body.Shapes)
+            {
+                if (!TreeBox.Disjoint(in nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, in around))
+                {
+                    body.SetActivationState(true);
+                    break;
+                }
+            }
+        }
     }
+
+    // The dynamic bodies asleep at the first move of a static in this step (waking some leaves the list long enough).
+    private readonly List<RigidBody> sleepers = [];
+    private int sleepersStep = -1;
+    private int stepCount;
 
     private void SyncMesh(MeshCollider m)
     {
