@@ -326,6 +326,11 @@ internal sealed class TriangleTree
     /// </summary>
     public int Touching(Vector3 lo, Vector3 hi, ref int[] results)
     {
+        // Beside the whole mesh (a fence, the path strip, seen from most of the course): nothing, at once.
+        if (lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z)
+        {
+            return 0;
+        }
         if (grid is not { } g || !g.TryCells(lo, hi, out var c0, out var c1, out var r0, out var r1))
         {
             var count = Query(lo, hi, ref results);
