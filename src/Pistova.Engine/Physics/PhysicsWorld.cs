@@ -17,6 +17,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     // Meshes get speculative contacts only past Jitter's own touching band, so resting bodies keep ordinary contacts.
     private const float SpeculativeSlop = 0.02f;
 
+    // A distance past which the overlap test is sure to find no overlap, well beyond both tests' tolerances.
+    private const float ClearlyApart = 1e-3f;
+
     // Jitter grows its arbiter pool and map, each body's contact set and connection list and its per-step lists one
     // contact at a time, each time a new high is reached: a race would allocate whenever the snowballs speed up. The
     // first step after bodies or a mesh arrive carries blank arbiters (no contact points, so the solver ignores them)
@@ -954,11 +957,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             bool touching;
             JVector pA, pB, normal;
+            var apart = false;
+            var distance = 0f;
             if (sphere is not null && SphereTriangle.Contact(sphereCentre, sphereRadius, a, b, cc, out touching, out var onTriangle, out var onSphere, out var towards))
             {
                 pA = onTriangle.ToJ();
                 pB = onSphere.ToJ();
                 normal = towards.ToJ();
+            }
+            else if (margin > 0f
+                && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out distance)
+                && distance > ClearlyApart)
+            {
+                // Most triangles a swept shape looks at lie ahead of it, not under it: the distance the speculative
+                // contact needs also says they do not touch, and the overlap test is spared.
+                touching = false;
+                apart = true;
             }
             else
             {
@@ -971,7 +985,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: shape.OriginalShape is not SphereShape);
             }
             else if (margin > 0f
-                && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out var distance)
+                && (apart || NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out distance))
                 && distance > SpeculativeSlop && distance < margin)
             {
                 SmoothEdge(tree, t, pA.ToV(), ref normal);
