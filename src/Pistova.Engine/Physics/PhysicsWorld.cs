@@ -924,6 +924,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var sphere = !trigger && shape.OriginalShape is SphereShape round ? round : null;
         var sphereCentre = sphere is null ? default : Vector3.Transform(shape.Translation.ToV(), rotB) + centre;
         var sphereRadius = sphere?.Radius ?? 0f;
+        // A swept capsule's distance to a triangle is found exactly too; it decides only where the two are clearly apart.
+        var capsule = !trigger && margin > 0f && shape.OriginalShape is CapsuleShape tube ? tube : null;
+        Vector3 capsuleEnd0 = default, capsuleEnd1 = default;
+        if (capsule is not null)
+        {
+            var half = JVector.Transform(JVector.UnitY * (capsule.Length * 0.5f), shape.Transformation).ToV();
+            var middle = shape.Translation.ToV();
+            capsuleEnd0 = Vector3.Transform(middle - half, rotB) + centre;
+            capsuleEnd1 = Vector3.Transform(middle + half, rotB) + centre;
+        }
         for (var i = 0; i < count; i++)
         {
             var t = triangles[i];
@@ -964,6 +974,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 pA = onTriangle.ToJ();
                 pB = onSphere.ToJ();
                 normal = towards.ToJ();
+            }
+            else if (capsule is not null
+                && CapsuleTriangle.Apart(capsuleEnd0, capsuleEnd1, capsule.Radius, a, b, cc, ClearlyApart, out var nearTriangle, out var nearCapsule, out var away, out distance))
+            {
+                pA = nearTriangle.ToJ();
+                pB = nearCapsule.ToJ();
+                normal = away.ToJ();
+                touching = false;
+                apart = true;
             }
             else if (margin > 0f
                 && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out distance)
