@@ -945,15 +945,19 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             // Only triangles whose own boxes touch the shape's come back from the query.
             tree.GetTriangle(t, out var a, out var b, out var cc);
 
-            // The plane through the triangle, facing the body, rules most candidates out cheaply.
-            var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
-            var dir = Vector3.Transform(-front, toShape).ToJ();
-            shape.SupportMap(in dir, out var deepest);
-            var gap = Vector3.Dot(Vector3.Transform(deepest.ToV(), rotB) + centre - a, front);
-            var approach = -Vector3.Dot(velocity, front) * stepDt;
-            if (gap > 0f && (margin == 0f || gap > approach + SpeculativeSlop))
+            // The plane through the triangle, facing the body, rules most candidates out cheaply; a sphere that is not
+            // swept is ruled out as cheaply by its exact test below, which says the same of a sphere clear of the plane.
+            if (sphere is null || margin > 0f)
             {
-                continue;
+                var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
+                var dir = Vector3.Transform(-front, toShape).ToJ();
+                shape.SupportMap(in dir, out var deepest);
+                var gap = Vector3.Dot(Vector3.Transform(deepest.ToV(), rotB) + centre - a, front);
+                var approach = -Vector3.Dot(velocity, front) * stepDt;
+                if (gap > 0f && (margin == 0f || gap > approach + SpeculativeSlop))
+                {
+                    continue;
+                }
             }
             var tri = new TriangleSupport(a.ToJ(), b.ToJ(), cc.ToJ());
             if (trigger)
@@ -1477,8 +1481,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
     }
 
-    // The dynamic bodies asleep at the first move of a static in this step (waking some leaves the list long enough).
-    private readonly List<RigidBody> sleepers = [];
+    // The dynamic bodies asleep at the first move of a static in this step (waking some leaves the list long enough);
+    // sized for a race, so a step does not grow it.
+    private readonly List<RigidBody> sleepers = new(64);
     private int sleepersStep = -1;
     private int stepCount;
 
