@@ -17,6 +17,9 @@ internal static class BoxFaceContact
     // stands on an edge or a corner, and the manifold also takes the general test's own point, which is not matched here.
     private const float FlatCosine = 0.9999875f;
 
+    // How far below the face each corner of the lying box must be for the manifold to take all four.
+    private const float CornerDepth = 1e-4f;
+
     /// <summary>
     /// Decides the contact between a static box and a box lying flat over one of its faces, well inside the face's
     /// edges and shallower than <see cref="MaxDepth"/>: there the general test's answer is that face's normal and the
@@ -103,17 +106,42 @@ internal static class BoxFaceContact
             return false;
         }
 
-        if (other.OriginalShape is not BoxShape)
+        if (other.OriginalShape is not BoxShape otherBox)
         {
             return false;
         }
-        var otherM = other.Transformation;
-        var flat = MathF.Max(
-            MathF.Abs(JVector.Dot(JVector.Transform(JVector.Transform(JVector.UnitX, otherM), otherOrientation), n)),
-            MathF.Max(
-                MathF.Abs(JVector.Dot(JVector.Transform(JVector.Transform(JVector.UnitY, otherM), otherOrientation), n)),
-                MathF.Abs(JVector.Dot(JVector.Transform(JVector.Transform(JVector.UnitZ, otherM), otherOrientation), n))));
+        var om = other.Transformation;
+        var u0 = JVector.Transform(JVector.Transform(JVector.UnitX, om), otherOrientation);
+        var u1 = JVector.Transform(JVector.Transform(JVector.UnitY, om), otherOrientation);
+        var u2 = JVector.Transform(JVector.Transform(JVector.UnitZ, om), otherOrientation);
+        var e = otherBox.Size * 0.5f;
+        var n0 = JVector.Dot(u0, n);
+        var n1 = JVector.Dot(u1, n);
+        var n2 = JVector.Dot(u2, n);
+        JVector down, side1, side2;
+        float flat;
+        if (MathF.Abs(n0) >= MathF.Abs(n1) && MathF.Abs(n0) >= MathF.Abs(n2))
+        {
+            (flat, down, side1, side2) = (MathF.Abs(n0), u0 * (MathF.Sign(n0) * e.X), u1 * e.Y, u2 * e.Z);
+        }
+        else if (MathF.Abs(n1) >= MathF.Abs(n2))
+        {
+            (flat, down, side1, side2) = (MathF.Abs(n1), u1 * (MathF.Sign(n1) * e.Y), u2 * e.Z, u0 * e.X);
+        }
+        else
+        {
+            (flat, down, side1, side2) = (MathF.Abs(n2), u2 * (MathF.Sign(n2) * e.Z), u0 * e.X, u1 * e.Y);
+        }
         if (flat < FlatCosine)
+        {
+            return false;
+        }
+        // Each corner of the face it lies on must be in the slab, or the manifold would take the general test's own
+        // point in place of the corner left out.
+        var bottom = (JVector.Dot(offset + centre - down, n)) - (JVector.Dot(centre, n) + faceHalf) + CornerDepth;
+        var s1 = MathF.Abs(JVector.Dot(side1, n));
+        var s2 = MathF.Abs(JVector.Dot(side2, n));
+        if (bottom + s1 + s2 > 0f)
         {
             return false;
         }

@@ -118,9 +118,11 @@ public sealed class BoxFaceContactTests
         return points;
     }
 
-    // Over the face's edge, deep in, standing on an edge or corner, or not a box: the convex test decides.
+    // Over the face's edge, deep in, standing on an edge or corner, tilted enough for a side to rise out of the face
+    // though nearly flat, or not a box: the convex test decides.
     [Theory]
     [InlineData("ski", 2.45f, 0f, 0f, 0.005f)]
+    [InlineData("ski", 0f, 0f, 0.28f, 0.0003f)]
     [InlineData("ski", 0f, -2.45f, 0f, 0.005f)]
     [InlineData("ski", 0f, 0f, 0f, 0.15f)]
     [InlineData("ski", 0f, 0f, 2f, 0.005f)]
