@@ -85,6 +85,24 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         };
         jitter.DynamicTree.Filter = TreeFilter;
         ShrinkPairTable(jitter.DynamicTree);
+        ReserveMovedProxies(jitter.DynamicTree);
+    }
+
+    // The tree lists the proxies that left their boxes in a step in a bag that starts with four slots and doubles when a
+    // step beats the most so far: carpets are moved there too (their boxes reach ahead of them), so the bag is given
+    // room for a race at once rather than growing in the middle of one.
+    private const int MovedProxyReserve = 256;
+
+    private static void ReserveMovedProxies(DynamicTree tree)
+    {
+        var bag = typeof(DynamicTree).GetField("movedProxies", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+        var type = bag?.GetType();
+        var slots = type?.GetField("array", BindingFlags.NonPublic | BindingFlags.Instance);
+        var count = type?.GetField("counter", BindingFlags.NonPublic | BindingFlags.Instance);
+        if (slots?.GetValue(bag) is IDynamicTreeProxy[] current && current.Length < MovedProxyReserve && count?.GetValue(bag) is 0)
+        {
+            slots.SetValue(bag, new IDynamicTreeProxy[MovedProxyReserve]);
+        }
     }
 
     // Jitter's table of potential pairs starts at 16k slots and is scanned whole every step, though a race keeps a few
