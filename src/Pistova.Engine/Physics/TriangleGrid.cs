@@ -56,21 +56,16 @@ internal sealed class TriangleGrid
         var grid = new TriangleGrid(min.X, min.Z, perCell, columns, rows, new int[(columns * rows) + 1], [], []);
 
         var total = 0L;
+        var counts = grid.cellStart;
         for (var t = 0; t < n; t++)
         {
-            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
+            Box(vertices, indices, t, out var lo, out var hi);
+            grid.Span(lo, hi, out var c0, out var c1, out var r0, out var r1);
             total += (long)(c1 - c0 + 1) * (r1 - r0 + 1);
             if (total > 8L * n)
             {
                 return null;
             }
-        }
-        var items = new int[total];
-        var boxes = new float[total * 6];
-        var counts = grid.cellStart;
-        for (var t = 0; t < n; t++)
-        {
-            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
             for (var r = r0; r <= r1; r++)
             {
                 for (var c = c0; c <= c1; c++)
@@ -83,11 +78,13 @@ internal sealed class TriangleGrid
         {
             counts[i] += counts[i - 1];
         }
+        var items = new int[total];
+        var boxes = new float[total * 6];
         var fill = (int[])counts.Clone();
         for (var t = 0; t < n; t++)
         {
-            grid.Span(vertices, indices, t, out var c0, out var c1, out var r0, out var r1);
             Box(vertices, indices, t, out var lo, out var hi);
+            grid.Span(lo, hi, out var c0, out var c1, out var r0, out var r1);
             for (var r = r0; r <= r1; r++)
             {
                 for (var c = c0; c <= c1; c++)
@@ -116,9 +113,8 @@ internal sealed class TriangleGrid
         hi = Vector3.Max(a, Vector3.Max(b, c));
     }
 
-    private void Span(Vector3[] vertices, int[] indices, int t, out int c0, out int c1, out int r0, out int r1)
+    private void Span(Vector3 lo, Vector3 hi, out int c0, out int c1, out int r0, out int r1)
     {
-        Box(vertices, indices, t, out var lo, out var hi);
         c0 = Column(lo.X);
         c1 = Column(hi.X);
         r0 = Row(lo.Z);
