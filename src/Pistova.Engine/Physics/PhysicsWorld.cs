@@ -1563,6 +1563,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
+            else if (!rb.awakeAtStepStart && !data.IsActive && t.position == rb.syncedPosition && t.rotation == rb.syncedRotation)
+            {
+                // Asleep through the step and left where it was put: writing the same pose again would only mark the
+                // transform and everything below it moved (a course's knocked gates and fallen ragdolls lie so).
+                continue;
+            }
             var w = data.AngularVelocity.ToV();
             var capped = Clamp(w, rb.maxAngularVelocity);
             if (capped != w)
