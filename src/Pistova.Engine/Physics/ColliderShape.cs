@@ -9,6 +9,11 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape shape, JVecto
 {
     public Collider owner { get; } = owner;
 
+    // Jitter turns a rotated shape's matrix into a quaternion each time it works the shape's box out, which it does
+    // for every awake shape every step; a collider's shape keeps its rotation, so the quaternion is kept too.
+    private readonly bool rotationOnly = MathHelper.IsRotationMatrix(in rotation);
+    private readonly JQuaternion turn = JQuaternion.CreateFromMatrix(in rotation);
+
     // Round a moving static's box besides its reach, for the turns it takes on the way.
     private const float ReachMargin = 0.1f;
 
@@ -20,7 +25,7 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape shape, JVecto
 
     public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
     {
-        base.CalculateBoundingBox(in orientation, in position, out box);
+        ShapeBox(in orientation, in position, out box);
         var reach = this.reach;
         if (reach is { X: 0f, Y: 0f, Z: 0f })
         {
@@ -58,7 +63,18 @@ internal sealed class ColliderShape(Collider owner, RigidBodyShape shape, JVecto
     public JBoundingBox ExactBox()
     {
         ref var data = ref RigidBody.Data;
-        base.CalculateBoundingBox(in data.Orientation, in data.Position, out var box);
+        ShapeBox(in data.Orientation, in data.Position, out var box);
         return box;
+    }
+
+    // What the transformed shape works out, with the quaternion made once.
+    private void ShapeBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (!rotationOnly)
+        {
+            base.CalculateBoundingBox(in orientation, in position, out box);
+            return;
+        }
+        OriginalShape.CalculateBoundingBox(orientation * turn, JVector.Transform(Translation, orientation) + position, out box);
     }
 }
