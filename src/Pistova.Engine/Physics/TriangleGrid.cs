@@ -34,8 +34,8 @@ internal sealed class TriangleGrid
     /// <summary>Triangle indices, cell after cell, ascending within each.</summary>
     public int[] items { get; }
 
-    /// <summary>Each item's triangle box, six floats (min x, y, z, max x, y, z), beside it: a cell's candidates are
-    /// turned away without reaching into the mesh's vertices, scattered over megabytes.</summary>
+    /// <summary>Each triangle's box, six floats (min x, y, z, max x, y, z) a triangle: a cell's candidates are turned
+    /// away without reaching into the mesh's vertices through its index list.</summary>
     public float[] boxes { get; }
 
     /// <summary>A grid for the triangles, or null where one would not pay: few triangles, or many reaching over many cells (walls, a few big quads).</summary>
@@ -57,10 +57,17 @@ internal sealed class TriangleGrid
 
         var total = 0L;
         var counts = grid.cellStart;
+        var boxes = new float[6 * n];
         for (var t = 0; t < n; t++)
         {
             Box(vertices, indices, t, out var lo, out var hi);
-            grid.Span(lo, hi, out var c0, out var c1, out var r0, out var r1);
+            boxes[6 * t] = lo.X;
+            boxes[(6 * t) + 1] = lo.Y;
+            boxes[(6 * t) + 2] = lo.Z;
+            boxes[(6 * t) + 3] = hi.X;
+            boxes[(6 * t) + 4] = hi.Y;
+            boxes[(6 * t) + 5] = hi.Z;
+            grid.Span(lo.X, lo.Z, hi.X, hi.Z, out var c0, out var c1, out var r0, out var r1);
             total += (long)(c1 - c0 + 1) * (r1 - r0 + 1);
             if (total > 8L * n)
             {
@@ -79,24 +86,15 @@ internal sealed class TriangleGrid
             counts[i] += counts[i - 1];
         }
         var items = new int[total];
-        var boxes = new float[total * 6];
         var fill = (int[])counts.Clone();
         for (var t = 0; t < n; t++)
         {
-            Box(vertices, indices, t, out var lo, out var hi);
-            grid.Span(lo, hi, out var c0, out var c1, out var r0, out var r1);
+            grid.Span(boxes[6 * t], boxes[(6 * t) + 2], boxes[(6 * t) + 3], boxes[(6 * t) + 5], out var c0, out var c1, out var r0, out var r1);
             for (var r = r0; r <= r1; r++)
             {
                 for (var c = c0; c <= c1; c++)
                 {
-                    var at = fill[(r * columns) + c]++;
-                    items[at] = t;
-                    boxes[6 * at] = lo.X;
-                    boxes[(6 * at) + 1] = lo.Y;
-                    boxes[(6 * at) + 2] = lo.Z;
-                    boxes[(6 * at) + 3] = hi.X;
-                    boxes[(6 * at) + 4] = hi.Y;
-                    boxes[(6 * at) + 5] = hi.Z;
+                    items[fill[(r * columns) + c]++] = t;
                 }
             }
         }
@@ -113,12 +111,12 @@ internal sealed class TriangleGrid
         hi = Vector3.Max(a, Vector3.Max(b, c));
     }
 
-    private void Span(Vector3 lo, Vector3 hi, out int c0, out int c1, out int r0, out int r1)
+    private void Span(float loX, float loZ, float hiX, float hiZ, out int c0, out int c1, out int r0, out int r1)
     {
-        c0 = Column(lo.X);
-        c1 = Column(hi.X);
-        r0 = Row(lo.Z);
-        r1 = Row(hi.Z);
+        c0 = Column(loX);
+        c1 = Column(hiX);
+        r0 = Row(loZ);
+        r1 = Row(hiZ);
     }
 
     // The same rounding for triangles and queries, so a box meeting a triangle's box always shares a cell with it.

@@ -351,12 +351,12 @@ internal sealed class TriangleTree
                 var boxes = g.boxes;
                 for (var k = g.cellStart[cell]; k < end; k++)
                 {
-                    var b = 6 * k;
+                    var t = g.items[k];
+                    var b = 6 * t;
                     if (boxes[b] > hi.X || boxes[b + 3] < lo.X || boxes[b + 1] > hi.Y || boxes[b + 4] < lo.Y || boxes[b + 2] > hi.Z || boxes[b + 5] < lo.Z)
                     {
                         continue;
                     }
-                    var t = g.items[k];
                     if (taken[t] == queryMark)
                     {
                         continue;
