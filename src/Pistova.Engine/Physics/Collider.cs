@@ -81,7 +81,8 @@ public abstract class Collider : Component
     {
         if (shape is { RigidBody: not null })
         {
-            var box = shape.WorldBoundingBox;
+            // A moving static's broad-phase box reaches ahead of it; its bounds are the shape's own.
+            var box = shape.reach is { X: 0f, Y: 0f, Z: 0f } ? shape.WorldBoundingBox : shape.ExactBox();
             b = Bounds.FromMinMax(box.Min.ToV(), box.Max.ToV());
             return true;
         }

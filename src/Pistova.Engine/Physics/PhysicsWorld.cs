@@ -1,6 +1,7 @@
 // One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -15,6 +16,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     // Meshes get speculative contacts only past Jitter's own touching band, so resting bodies keep ordinary contacts.
     private const float SpeculativeSlop = 0.02f;
+
+    // A distance past which the overlap test is sure to find no overlap, well beyond both tests' tolerances.
+    private const float ClearlyApart = 1e-3f;
 
     // Jitter grows its arbiter pool and map, each body's contact set and connection list and its per-step lists one
     // contact at a time, each time a new high is reached: a race would allocate whenever the snowballs speed up. The
@@ -31,7 +35,10 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private readonly World jitter;
     private readonly List<Rigidbody> bodies = [];
-    private readonly List<Collider> statics = [];
+    // Each static collider with its transform and the transform's version when last synced, side by side: the scan
+    // before each step reads a thousand of them, and going through the collider and its object each time cost more
+    // than the rest of the step's bookkeeping.
+    private readonly List<StaticEntry> statics = [];
     private readonly List<MeshCollider> meshes = [];
     private readonly List<Joint> joints = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -78,6 +85,24 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         };
         jitter.DynamicTree.Filter = TreeFilter;
         ShrinkPairTable(jitter.DynamicTree);
+        ReserveMovedProxies(jitter.DynamicTree);
+    }
+
+    // The tree lists the proxies that left their boxes in a step in a bag that starts with four slots and doubles when a
+    // step beats the most so far: carpets are moved there too (their boxes reach ahead of them), so the bag is given
+    // room for a race at once rather than growing in the middle of one.
+    private const int MovedProxyReserve = 256;
+
+    private static void ReserveMovedProxies(DynamicTree tree)
+    {
+        var bag = typeof(DynamicTree).GetField("movedProxies", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+        var type = bag?.GetType();
+        var slots = type?.GetField("array", BindingFlags.NonPublic | BindingFlags.Instance);
+        var count = type?.GetField("counter", BindingFlags.NonPublic | BindingFlags.Instance);
+        if (slots?.GetValue(bag) is IDynamicTreeProxy[] current && current.Length < MovedProxyReserve && count?.GetValue(bag) is 0)
+        {
+            slots.SetValue(bag, new IDynamicTreeProxy[MovedProxyReserve]);
+        }
     }
 
     // Jitter's table of potential pairs starts at 16k slots and is scanned whole every step, though a race keeps a few
@@ -480,7 +505,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             jitter.Remove(sb);
             c.staticBody = null;
-            statics.Remove(c);
+            RemoveStatic(c);
         }
     }
 
@@ -519,7 +544,20 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         c.syncedRotation = t.rotation;
         c.syncedScale = scale;
         shapeOwners[shape.ShapeId] = c;
-        statics.Add(c);
+        statics.Add(new StaticEntry(c, t, c.syncedVersion));
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        for (var i = 0; i < statics.Count; i++)
+        {
+            if (statics[i].collider == c)
+            {
+                // In order: the order statics are synced in is the order the broad phase meets them.
+                statics.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     private void AddMesh(MeshCollider m)
@@ -785,7 +823,25 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             return;
         }
-        if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out var pA, out var pB, out var normal, out _))
+        JVector pA, pB, normal;
+        // Skis on their carpet, every step: a static box's face is met directly, sparing the general test.
+        if (jitter.EnableAuxiliaryContactPoints && da.MotionType == MotionType.Static
+            && BoxFaceContact.TryContact(a, in da.Orientation, in da.Position, b, in db.Orientation, in db.Position, boxIsA: true, out var touching, out pA, out pB, out normal))
+        {
+            if (!touching)
+            {
+                return;
+            }
+        }
+        else if (jitter.EnableAuxiliaryContactPoints && db.MotionType == MotionType.Static
+            && BoxFaceContact.TryContact(b, in db.Orientation, in db.Position, a, in da.Orientation, in da.Position, boxIsA: false, out touching, out pA, out pB, out normal))
+        {
+            if (!touching)
+            {
+                return;
+            }
+        }
+        else if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position, out pA, out pB, out normal, out _))
         {
             return;
         }
@@ -871,7 +927,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         }
         lo -= new Vector3(margin);
         hi += new Vector3(margin);
-        var count = mesh.tree.Query(lo, hi, ref triangles);
+        var count = mesh.tree.Touching(lo, hi, ref triangles);
         if (count == 0)
         {
             return;
@@ -887,6 +943,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var sphere = !trigger && shape.OriginalShape is SphereShape round ? round : null;
         var sphereCentre = sphere is null ? default : Vector3.Transform(shape.Translation.ToV(), rotB) + centre;
         var sphereRadius = sphere?.Radius ?? 0f;
+        // A swept capsule's distance to a triangle is found exactly too; it decides only where the two are clearly apart.
+        var capsule = !trigger && margin > 0f && shape.OriginalShape is CapsuleShape tube ? tube : null;
+        Vector3 capsuleEnd0 = default, capsuleEnd1 = default;
+        if (capsule is not null)
+        {
+            var half = JVector.Transform(JVector.UnitY * (capsule.Length * 0.5f), shape.Transformation).ToV();
+            var middle = shape.Translation.ToV();
+            capsuleEnd0 = Vector3.Transform(middle - half, rotB) + centre;
+            capsuleEnd1 = Vector3.Transform(middle + half, rotB) + centre;
+        }
         for (var i = 0; i < count; i++)
         {
             var t = triangles[i];
@@ -895,23 +961,22 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             {
                 continue;
             }
+            // Only triangles whose own boxes touch the shape's come back from the query.
             tree.GetTriangle(t, out var a, out var b, out var cc);
-            var tmin = Vector3.Min(a, Vector3.Min(b, cc));
-            var tmax = Vector3.Max(a, Vector3.Max(b, cc));
-            if (tmin.X > hi.X || tmax.X < lo.X || tmin.Y > hi.Y || tmax.Y < lo.Y || tmin.Z > hi.Z || tmax.Z < lo.Z)
-            {
-                continue;
-            }
 
-            // The plane through the triangle, facing the body, rules most candidates out cheaply.
-            var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
-            var dir = Vector3.Transform(-front, toShape).ToJ();
-            shape.SupportMap(in dir, out var deepest);
-            var gap = Vector3.Dot(Vector3.Transform(deepest.ToV(), rotB) + centre - a, front);
-            var approach = -Vector3.Dot(velocity, front) * stepDt;
-            if (gap > 0f && (margin == 0f || gap > approach + SpeculativeSlop))
+            // The plane through the triangle, facing the body, rules most candidates out cheaply; a sphere that is not
+            // swept is ruled out as cheaply by its exact test below, which says the same of a sphere clear of the plane.
+            if (sphere is null || margin > 0f)
             {
-                continue;
+                var front = Vector3.Dot(centre - a, face) >= 0f ? face : -face;
+                var dir = Vector3.Transform(-front, toShape).ToJ();
+                shape.SupportMap(in dir, out var deepest);
+                var gap = Vector3.Dot(Vector3.Transform(deepest.ToV(), rotB) + centre - a, front);
+                var approach = -Vector3.Dot(velocity, front) * stepDt;
+                if (gap > 0f && (margin == 0f || gap > approach + SpeculativeSlop))
+                {
+                    continue;
+                }
             }
             var tri = new TriangleSupport(a.ToJ(), b.ToJ(), cc.ToJ());
             if (trigger)
@@ -925,11 +990,31 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             bool touching;
             JVector pA, pB, normal;
+            var apart = false;
+            var distance = 0f;
             if (sphere is not null && SphereTriangle.Contact(sphereCentre, sphereRadius, a, b, cc, out touching, out var onTriangle, out var onSphere, out var towards))
             {
                 pA = onTriangle.ToJ();
                 pB = onSphere.ToJ();
                 normal = towards.ToJ();
+            }
+            else if (capsule is not null
+                && CapsuleTriangle.Apart(capsuleEnd0, capsuleEnd1, capsule.Radius, a, b, cc, ClearlyApart, out var nearTriangle, out var nearCapsule, out var away, out distance))
+            {
+                pA = nearTriangle.ToJ();
+                pB = nearCapsule.ToJ();
+                normal = away.ToJ();
+                touching = false;
+                apart = true;
+            }
+            else if (margin > 0f
+                && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out distance)
+                && distance > ClearlyApart)
+            {
+                // Most triangles a swept shape looks at lie ahead of it, not under it: the distance the speculative
+                // contact needs also says they do not touch, and the overlap test is spared.
+                touching = false;
+                apart = true;
             }
             else
             {
@@ -942,7 +1027,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 RegisterMeshContact(mesh, shape, jb, t, tri, posB, oriB, pA, pB, normal, manifold: shape.OriginalShape is not SphereShape);
             }
             else if (margin > 0f
-                && NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out var distance)
+                && (apart || NarrowPhase.Distance(in tri, in shape, in oriB, in posB, out pA, out pB, out normal, out distance))
                 && distance > SpeculativeSlop && distance < margin)
             {
                 SmoothEdge(tree, t, pA.ToV(), ref normal);
@@ -1114,6 +1199,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             return;
         }
         stepDt = dt;
+        stepCount++;
         // Events of a step whose callbacks were never dispatched are dropped, not piled up.
         events.Clear();
         eventPoints.Clear();
@@ -1158,13 +1244,16 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void BeforeStep(float dt)
     {
         rescaled.Clear();
-        foreach (var c in statics)
+        var entries = CollectionsMarshal.AsSpan(statics);
+        for (var i = 0; i < entries.Length; i++)
         {
             // Most statics never move (a course holds a thousand): two numbers tell, without a call.
-            var t = c.transform;
-            if (t.poseStale || t.worldVersion != c.syncedVersion)
+            ref var e = ref entries[i];
+            var t = e.transform;
+            if (t.poseStale || t.worldVersion != e.version)
             {
-                SyncStatic(c);
+                SyncStatic(e.collider);
+                e.version = e.collider.syncedVersion;
             }
         }
         foreach (var c in rescaled)
@@ -1338,17 +1427,43 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
         }
         var sb = c.staticBody!;
-        var before = c.shape?.WorldBoundingBox;
-        sb.Position = tp.ToJ();
-        sb.Orientation = tr.ToJ();
+        var shape = c.shape!;
+        var was = shape.ExactBox();
+        var moved = tp - c.syncedPosition;
+        sb.Data.Position = tp.ToJ();
+        sb.Data.Orientation = tr.ToJ();
+        var now = shape.ExactBox();
         c.syncedPosition = tp;
         c.syncedRotation = tr;
         c.syncedVersion = t.worldVersion;
-        if (before is { } was && c.shape is { } now)
+        if (activateBody is not null && jitter.DynamicTree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in now))
         {
-            WakeSleepersIn(JBoundingBox.CreateMerged(was, now.WorldBoundingBox));
+            // Still inside the box it has in the broad phase: what Jitter's pose setter does, less the move in the tree.
+            sb.ClearContactCache();
+            shape.UpdateWorldBoundingBox();
+            activateBody(jitter, sb, true);
         }
+        else
+        {
+            // A removal and a reinsertion, which walk the tree: the box is made to reach a few steps ahead, as far
+            // as the collider came this step (a carpet following its skier); a jump (a carpet put under its skier at
+            // the start) reaches nowhere.
+            shape.reach = moved.LengthSquared() <= MaxStaticStep * MaxStaticStep ? (moved * StaticReachSteps).ToJ() : JVector.Zero;
+            sb.Orientation = tr.ToJ();
+        }
+        WakeSleepersIn(JBoundingBox.CreateMerged(was, now));
     }
+
+    // How many steps' worth of its last move a moving static's broad-phase box reaches ahead.
+    private const float StaticReachSteps = 4f;
+
+    // Further than this in a step is a jump, not a way (100 m/s at 50 steps a second).
+    private const float MaxStaticStep = 2f;
+
+    // Jitter's wake-up of a moved static body's neighbours; the pose setters call it.
+    private static readonly Action<World, RigidBody, bool>? activateBody = typeof(World)
+        .GetMethod("ActivateBodyNextStep", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(RigidBody), typeof(bool)])
+        ?.CreateDelegate<Action<World, RigidBody, bool>>();
 
     // A static box moved in small steps under a body lets it fall asleep and then passes through it (Jitter drops the
     // contacts of a body it moves and wakes nothing), so a carpet would leave its skier behind: the sleepers are woken.
@@ -1356,17 +1471,43 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     {
         box.Min -= new JVector(SpeculativeSlop);
         box.Max += new JVector(SpeculativeSlop);
-        queryHits.Clear();
-        jitter.DynamicTree.Query(queryHits, in box);
-        foreach (var proxy in queryHits)
+        // The sleepers are few, the tree holds a course: their boxes in the tree are tested as the tree's query would.
+        if (sleepersStep != stepCount)
         {
-            if (proxy is ColliderShape { RigidBody: { IsActive: false, MotionType: MotionType.Dynamic } body })
+            sleepersStep = stepCount;
+            sleepers.Clear();
+            foreach (var rb in bodies)
             {
-                body.SetActivationState(true);
+                if (rb.body is { IsActive: false, MotionType: MotionType.Dynamic } jb)
+                {
+                    sleepers.Add(jb);
+                }
             }
         }
-        queryHits.Clear();
+        if (sleepers.Count == 0)
+        {
+            return;
+        }
+        var around = new TreeBox(in box);
+        var nodes = jitter.DynamicTree.Nodes;
+        foreach (var body in sleepers)
+        {
+            foreach (var shape in body.Shapes)
+            {
+                if (!TreeBox.Disjoint(in nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox, in around))
+                {
+                    body.SetActivationState(true);
+                    break;
+                }
+            }
+        }
     }
+
+    // The dynamic bodies asleep at the first move of a static in this step (waking some leaves the list long enough);
+    // sized for a race, so a step does not grow it.
+    private readonly List<RigidBody> sleepers = new(64);
+    private int sleepersStep = -1;
+    private int stepCount;
 
     private void SyncMesh(MeshCollider m)
     {
@@ -1425,6 +1566,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 // Fallen asleep before the solver ran: it rests, so it keeps no velocity.
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
+            }
+            else if (!rb.awakeAtStepStart && !data.IsActive && t.position == rb.syncedPosition && t.rotation == rb.syncedRotation)
+            {
+                // Asleep through the step and left where it was put: writing the same pose again would only mark the
+                // transform and everything below it moved (a course's knocked gates and fallen ragdolls lie so).
+                continue;
             }
             var w = data.AngularVelocity.ToV();
             var capped = Clamp(w, rb.maxAngularVelocity);
@@ -1735,7 +1882,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private bool MeshTouchesSphere(MeshProxy mesh, Vector3 center, float radius)
     {
         var local = mesh.ToLocal(center);
-        var count = mesh.tree.Query(local - new Vector3(radius), local + new Vector3(radius), ref triangles);
+        var count = mesh.tree.Touching(local - new Vector3(radius), local + new Vector3(radius), ref triangles);
         for (var i = 0; i < count; i++)
         {
             mesh.tree.GetTriangle(triangles[i], out var a, out var b, out var c);
@@ -1753,9 +1900,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             RemoveRigidbody(rb);
         }
-        foreach (var c in statics.ToArray())
+        foreach (var e in statics.ToArray())
         {
-            RemoveCollider(c);
+            RemoveCollider(e.collider);
         }
         foreach (var m in meshes.ToArray())
         {
@@ -1775,6 +1922,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     private readonly record struct PairRef(Collider a, Collider b);
+
+    private record struct StaticEntry(Collider collider, Transform transform, int version);
 
     private struct PhysicsEvent
     {

@@ -1,4 +1,4 @@
-// A mesh collider's triangles sorted along a Morton curve, with an implicit box tree over runs of four, face normals and edge neighbours.
+// A mesh collider's triangles sorted along a Morton curve, with an implicit box tree over runs of four, a grid over the ground plane, face normals and edge neighbours.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -13,6 +13,15 @@ internal sealed class TriangleTree
     private readonly float[][] levels;
     private readonly int[] levelCounts;
 
+    // The grid over x and z: each cell lists, in tree order, the triangles whose boxes reach into it. A body's shapes
+    // ask about a box a few tens of centimetres wide every step; the tree's walk from its root to the few leaves such a
+    // box touches, through a course's hundred thousand triangles, cost more than all the tests that followed.
+    private readonly TriangleGrid? grid;
+
+    // Marks the triangles already taken by the current grid query, which may meet one in several cells.
+    private readonly int[] taken;
+    private int queryMark;
+
     private TriangleTree(Vector3[] vertices, int[] indices, Vector3[] normals, int[] neighbors, float[][] levels, int[] levelCounts, Vector3 min, Vector3 max)
     {
         this.vertices = vertices;
@@ -23,6 +32,8 @@ internal sealed class TriangleTree
         this.levelCounts = levelCounts;
         this.min = min;
         this.max = max;
+        grid = TriangleGrid.Build(vertices, indices, min, max);
+        taken = grid is null ? [] : new int[indices.Length / 3];
     }
 
     public Vector3[] vertices { get; }
@@ -307,6 +318,87 @@ internal sealed class TriangleTree
             }
         }
         return found;
+    }
+
+    /// <summary>
+    /// Appends exactly the triangles whose own boxes touch the box, in tree order, to <paramref name="results"/>,
+    /// growing it when full.
+    /// </summary>
+    public int Touching(Vector3 lo, Vector3 hi, ref int[] results)
+    {
+        // Beside the whole mesh (a fence, the path strip, seen from most of the course): nothing, at once.
+        if (lo.X > max.X || hi.X < min.X || lo.Y > max.Y || hi.Y < min.Y || lo.Z > max.Z || hi.Z < min.Z)
+        {
+            return 0;
+        }
+        if (grid is not { } g || !g.TryCells(lo, hi, out var c0, out var c1, out var r0, out var r1))
+        {
+            var count = Query(lo, hi, ref results);
+            return KeepTouching(lo, hi, results, count);
+        }
+        if (++queryMark == int.MaxValue)
+        {
+            Array.Clear(taken);
+            queryMark = 1;
+        }
+        var found = 0;
+        for (var r = r0; r <= r1; r++)
+        {
+            for (var c = c0; c <= c1; c++)
+            {
+                var cell = (r * g.columns) + c;
+                var end = g.cellStart[cell + 1];
+                var boxes = g.boxes;
+                for (var k = g.cellStart[cell]; k < end; k++)
+                {
+                    var t = g.items[k];
+                    var b = 6 * t;
+                    if (boxes[b] > hi.X || boxes[b + 3] < lo.X || boxes[b + 1] > hi.Y || boxes[b + 4] < lo.Y || boxes[b + 2] > hi.Z || boxes[b + 5] < lo.Z)
+                    {
+                        continue;
+                    }
+                    if (taken[t] == queryMark)
+                    {
+                        continue;
+                    }
+                    taken[t] = queryMark;
+                    if (found == results.Length)
+                    {
+                        Array.Resize(ref results, Math.Max(results.Length * 2, 16));
+                    }
+                    // Each cell's list is in tree order; merging the few cells keeps the whole answer so.
+                    var at = found++;
+                    while (at > 0 && results[at - 1] > t)
+                    {
+                        results[at] = results[at - 1];
+                        at--;
+                    }
+                    results[at] = t;
+                }
+            }
+        }
+        return found;
+    }
+
+    private int KeepTouching(Vector3 lo, Vector3 hi, int[] results, int count)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            if (BoxTouches(results[i], lo, hi))
+            {
+                results[kept++] = results[i];
+            }
+        }
+        return kept;
+    }
+
+    private bool BoxTouches(int t, Vector3 lo, Vector3 hi)
+    {
+        GetTriangle(t, out var a, out var b, out var c);
+        var tmin = Vector3.Min(a, Vector3.Min(b, c));
+        var tmax = Vector3.Max(a, Vector3.Max(b, c));
+        return !(tmin.X > hi.X || tmax.X < lo.X || tmin.Y > hi.Y || tmax.Y < lo.Y || tmin.Z > hi.Z || tmax.Z < lo.Z);
     }
 
     private ref float Box(int level, int index) =>

@@ -1,4 +1,5 @@
-// A mesh's triangle tree answers a box query with exactly the triangles of the leaves the box touches, in tree order.
+// A mesh's triangle tree answers a box query with exactly the triangles of the leaves the box touches, in tree order,
+// and a touching query with exactly the triangles whose own boxes touch it.
 using System.Numerics;
 using Pistova.Engine;
 
@@ -75,5 +76,46 @@ public sealed class TriangleTreeTests
             var count = tree.Query(centre - half, centre + half, ref results);
             Assert.Equal(BruteForce(tree, centre - half, centre + half), results[..count]);
         }
+    }
+
+    // A shape's query near a mesh takes exactly the triangles whose own boxes touch its box, in tree order, whether the
+    // grid answers (small boxes on a big mesh) or the tree does (small meshes, boxes over many cells, boxes beside it).
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(40, 60)]
+    [InlineData(120, 30)]
+    public void A_touching_query_finds_exactly_the_triangles_whose_boxes_touch_in_tree_order(int cols, int rows)
+    {
+        var tree = Grid(cols, rows);
+        var random = new Random(cols * 7 + rows);
+        var results = new int[1];
+        for (var i = 0; i < 400; i++)
+        {
+            var centre = new Vector3(random.NextSingle() * (cols + 6) - 3f, (random.NextSingle() * 6f) - 3f, random.NextSingle() * (rows + 6) - 3f);
+            var half = new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * (i % 5 == 0 ? 6f : 0.4f);
+            // Now and then a box whose edge lies exactly on a vertex's coordinate.
+            if (i % 7 == 0)
+            {
+                centre.X = MathF.Round(centre.X) - half.X;
+            }
+            var count = tree.Touching(centre - half, centre + half, ref results);
+            Assert.Equal(BruteForceTouching(tree, centre - half, centre + half), results[..count]);
+        }
+    }
+
+    private static List<int> BruteForceTouching(TriangleTree tree, Vector3 lo, Vector3 hi)
+    {
+        var hits = new List<int>();
+        for (var t = 0; t < tree.triangleCount; t++)
+        {
+            tree.GetTriangle(t, out var a, out var b, out var c);
+            var bmin = Vector3.Min(a, Vector3.Min(b, c));
+            var bmax = Vector3.Max(a, Vector3.Max(b, c));
+            if (bmin.X <= hi.X && bmax.X >= lo.X && bmin.Y <= hi.Y && bmax.Y >= lo.Y && bmin.Z <= hi.Z && bmax.Z >= lo.Z)
+            {
+                hits.Add(t);
+            }
+        }
+        return hits;
     }
 }
