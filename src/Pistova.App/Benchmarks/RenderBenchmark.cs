@@ -2,13 +2,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pistova.App.Demo;
 using Pistova.Engine;
 using Pistova.Engine.Raylib;
 
 namespace Pistova.App.Benchmarks;
 
-public static class RenderBenchmark
+public static partial class RenderBenchmark
 {
     public const int GridColumns = 101;
     public const int GridRows = 586;
@@ -47,9 +48,12 @@ public static class RenderBenchmark
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var uploads = 0L;
         var measured = 0;
+        var mainThread = new double[MeasuredFrames];
         for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++, measured++)
         {
+            var threadBefore = ThreadCpuMs();
             runner.Frame();
+            mainThread[i] = ThreadCpuMs() - threadBefore;
             frames[i] = runner.lastFrameSeconds * 1000.0;
             tris[i] = runner.renderer.stats.triangles;
             calls[i] = runner.renderer.stats.drawCalls;
@@ -66,11 +70,39 @@ public static class RenderBenchmark
         BenchmarkTable.AddMilliseconds("render", $"frame, quality {Quality.level}, median", Percentile(frames, 0.5), FrameTargetMs);
         BenchmarkTable.AddMilliseconds("render", $"frame, quality {Quality.level}, p99", Percentile(frames, 0.99));
         stdout.WriteLine(string.Format(inv, "processor time: {0:F2} ms a frame over all threads (on {1} cores; the wall time above grows when other work shares them)", cpuPerFrame, Environment.ProcessorCount));
+        if (OperatingSystem.IsLinux())
+        {
+            stdout.WriteLine(string.Format(inv, "main thread: median {0:F2} ms of processor time a frame, p99 {1:F2} ms (the driver's vertex work runs here)", Percentile(mainThread, 0.5), Percentile(mainThread, 0.99)));
+        }
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
         stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
         SceneManager.Reset();
         return 0;
     }
+
+    // The calling thread's processor time: on the software rasteriser the main thread shades vertices and bins triangles,
+    // so this, not the wall time of a loaded machine, shows what a change to the drawing costs.
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+        ClockGetTime(ThreadCpuClock, out var t);
+        return (t.seconds * 1000.0) + (t.nanoseconds / 1e6);
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long seconds;
+        public long nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 
     public static double Percentile(double[] values, double p)
     {
