@@ -12,6 +12,7 @@ public static class JumpTemplate
     {
         var layer = ContentLayers.Of(ContentLayers.Jump);
         var edge = new GameObject("edge") { LocalPosition = JumpModel.edge };
+        var script = new JumpScript { edge = edge.transform, foot = JumpModel.profile[0] };
         var jump = new GameObject("Jump")
         {
             Layer = layer,
@@ -19,16 +20,21 @@ public static class JumpTemplate
             {
                 new MeshFilter(ModelCache.Get("Jump Ramp", () => JumpModel.Build("Jump Ramp"))),
                 new MeshRenderer(ContentMaterials.Painted),
-                new JumpScript { edge = edge.transform },
+                script,
             },
             Children = { edge },
         };
         // Two slabs follow the curve: the gentle run-in and the steeper kick up to the lip.
         var p = JumpModel.profile;
-        jump.Children.Add(Slab("Ramp Run-in", layer, p[0], p[2]));
+        var runIn = Slab("Ramp Run-in", layer, p[0], p[2]);
+        jump.Children.Add(runIn);
         // The kick reaches far back under the run-in, so its lower end lies well below the surface the skis slide on:
         // skis that dip into the run-in for a step at racing speed meet nothing that faces them at the bend.
-        jump.Children.Add(Slab("Ramp Kick", layer, p[2] - (Vector2.Normalize(p[^1] - p[2]) * 2f), p[^1]));
+        var kick = Slab("Ramp Kick", layer, p[2] - (Vector2.Normalize(p[^1] - p[2]) * 2f), p[^1]);
+        jump.Children.Add(kick);
+        // The script tips the run-in's foot down under the snow for the scale the ramp is placed at.
+        script.runIn = runIn.GetComponent<BoxCollider>();
+        script.kick = kick.GetComponent<BoxCollider>();
         return jump;
     }
 
