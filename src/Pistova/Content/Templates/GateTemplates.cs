@@ -33,19 +33,7 @@ public static class GateTemplates
             Children =
             {
                 // What falls when the pole is knocked: parked out of sight until then, drawn in the same materials.
-                new GameObject(LooseName)
-                {
-                    Layer = ContentLayers.Of(ContentLayers.Gate),
-                    LocalPosition = NextParking(),
-                    Components =
-                    {
-                        // First, so the collider below joins the body at once instead of becoming a static one first.
-                        loose,
-                        new MeshFilter(mesh),
-                        new MeshRenderer(materials) { enabled = false },
-                        new CapsuleCollider { center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 },
-                    },
-                },
+                Loose(LooseName, loose, mesh, materials, new CapsuleCollider { center = PoleCentre, radius = PoleRadius, height = PoleHeight, direction = 1 }),
                 stump,
             },
         };
@@ -97,26 +85,38 @@ public static class GateTemplates
 
         // Once knocked the ring tumbles on a few spheres round the whole tube: the dozen triggers, each tested against
         // the snow every step, made a loose ring dearer than a skier. Parked out of sight until then.
-        var tumble = new GameObject(TumbleName)
+        var spheres = new Collider[TumbleSpheres];
+        for (var i = 0; i < TumbleSpheres; i++)
+        {
+            var a = (i * 360f / TumbleSpheres) * Mathf.Deg2Rad;
+            var centre = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * GateModels.RingRadius;
+            spheres[i] = new SphereCollider { center = centre, radius = 0.16f };
+        }
+        ring.Children.Add(Loose(TumbleName, loose, mesh, materials, spheres));
+        ring.Children.Add(stump);
+        return ring;
+    }
+
+    // A gate's loose body with its hidden look and its colliders, parked below the course until the knock. The body comes
+    // first, so the colliders join it at once instead of becoming static ones first.
+    private static GameObject Loose(string name, Rigidbody body, Mesh mesh, Material[] materials, params Collider[] colliders)
+    {
+        var go = new GameObject(name)
         {
             Layer = ContentLayers.Of(ContentLayers.Gate),
             LocalPosition = NextParking(),
             Components =
             {
-                loose,
+                body,
                 new MeshFilter(mesh),
                 new MeshRenderer(materials) { enabled = false },
             },
         };
-        for (var i = 0; i < TumbleSpheres; i++)
+        foreach (var c in colliders)
         {
-            var a = (i * 360f / TumbleSpheres) * Mathf.Deg2Rad;
-            var centre = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * GateModels.RingRadius;
-            tumble.AddComponent(new SphereCollider { center = centre, radius = 0.16f });
+            go.AddComponent(c);
         }
-        ring.Children.Add(tumble);
-        ring.Children.Add(stump);
-        return ring;
+        return go;
     }
 
     /// <summary>The child of a ring that, once knocked, tumbles on its own colliders.</summary>
