@@ -111,16 +111,13 @@ public class GateScript : Component
         }
         var t = transform;
         body.transform.SetPositionAndRotation(lift ? t.position + (Vector3.UnitY * 0.3f) : t.position, t.rotation);
-        body.mass = 0.1f;
-        body.angularDrag = 0.01f;
-        body.drag = 1f;
+        Lighten(body);
         body.detectCollisions = true;
         // Turning dynamic puts the body where its transform now is, and the broad phase finds what it touches there.
         body.isKinematic = false;
         // Asleep until now, it would only start to fall the step after this one; a body made at the knock falls in it.
         body.WakeUpNow();
-        body.AddExplosionForce(10f, skier - Vector3.UnitY, 5.5f);
-        body.velocity = skierVelocity * 1.8f;
+        Throw(body, skier, skierVelocity);
         ShowStump();
     }
 
@@ -133,16 +130,28 @@ public class GateScript : Component
             gate.transform.position += Vector3.UnitY * 0.3f;
         }
         var body = gate.GetComponent<Rigidbody>() ?? gate.AddComponent(new Rigidbody());
-        body.mass = 0.1f;
-        body.angularDrag = 0.01f;
-        body.drag = 1f;
+        Lighten(body);
         foreach (var c in gate.GetComponents<Collider>())
         {
             c.isTrigger = false;
         }
+        Throw(body, skier, skierVelocity);
+        GameManager.instance?.gameLevel?.BreakGate(gate);
+    }
+
+    // A fallen gate is light and spins freely: the skier sends it flying rather than being stopped by it.
+    private static void Lighten(Rigidbody body)
+    {
+        body.mass = 0.1f;
+        body.angularDrag = 0.01f;
+        body.drag = 1f;
+    }
+
+    // Blown away from under the skier and carried on faster than it came.
+    private static void Throw(Rigidbody body, Vector3 skier, Vector3 skierVelocity)
+    {
         body.AddExplosionForce(10f, skier - Vector3.UnitY, 5.5f);
         body.velocity = skierVelocity * 1.8f;
-        GameManager.instance?.gameLevel?.BreakGate(gate);
     }
 
     private void ShowStump()
