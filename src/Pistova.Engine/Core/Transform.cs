@@ -15,6 +15,12 @@ public sealed class Transform
     internal int worldVersion;
 
     internal bool poseStale => dirty;
+
+    // The world that keeps static colliders on this object (how many), told each time the pose goes stale, so its scan
+    // before a step visits the few that may have moved instead of a course's thousand; and whether it has been told.
+    internal PhysicsWorld? staticsWorld;
+    internal int staticsCount;
+    internal bool staticsQueued;
     private Vector3 worldPos;
     private Quaternion worldRot = Quaternion.Identity;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
@@ -300,6 +306,7 @@ public sealed class Transform
             return;
         }
         dirty = true;
+        staticsWorld?.StaticPoseStale(this);
         if (children.Count > 0)
         {
             MarkChildren();
@@ -318,6 +325,7 @@ public sealed class Transform
                 continue;
             }
             c.dirty = true;
+            c.staticsWorld?.StaticPoseStale(c);
             if (c.children.Count > 0)
             {
                 c.MarkChildren();

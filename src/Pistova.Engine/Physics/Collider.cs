@@ -29,6 +29,11 @@ public abstract class Collider : Component
     // The transform's world version when the body was last put where the transform is.
     internal int syncedVersion = -1;
 
+    // A static collider's place among the world's statics (they are synced in the order they came) and the version
+    // the scan before a step last left it at.
+    internal long staticOrder;
+    internal int scannedVersion;
+
     /// <summary>A trigger reports overlaps through OnTriggerEnter and never pushes anything.</summary>
     public bool isTrigger
     {

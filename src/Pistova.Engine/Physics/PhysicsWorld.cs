@@ -35,10 +35,13 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private readonly World jitter;
     private readonly List<Rigidbody> bodies = [];
-    // Each static collider with its transform and the transform's version when last synced, side by side: the scan
-    // before each step reads a thousand of them, and going through the collider and its object each time cost more
-    // than the rest of the step's bookkeeping.
-    private readonly List<StaticEntry> statics = [];
+    // The static colliders in the order they came, which is the order they are synced in; only those whose transform
+    // went stale since the last step are looked at (a course holds a thousand, a step moves a carpet or four).
+    private readonly List<Collider> statics = [];
+    private long nextStaticOrder;
+    private List<Transform> staleStatics = new(64);
+    private List<Transform> scanningStatics = new(64);
+    private readonly List<Collider> pendingStatics = new(64);
     private readonly List<MeshCollider> meshes = [];
     private readonly List<Joint> joints = [];
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -83,9 +86,27 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             // Meshes do their own edge handling; no Jitter triangle shapes are used.
             NarrowPhaseFilter = null,
         };
-        jitter.DynamicTree.Filter = TreeFilter;
+        jitter.DynamicTree.Filter = (a, b) => !pairsMet && TreeFilter(a, b);
         ShrinkPairTable(jitter.DynamicTree);
         ReserveMovedProxies(jitter.DynamicTree);
+        SeedTreeMargins(jitter.DynamicTree);
+        collectPair = CollectPair;
+        // The pairs were met before the step; once its own pass over them is done the tree's filter answers again.
+        jitter.PreSubStep += _ => pairsMet = false;
+    }
+
+    // The tree widens a moved proxy's box by a random share of its velocity, drawn from a generator seeded anew in each
+    // process: the boxes decide when pairs are found, so the order contacts are solved in, and a race replayed from the
+    // same seed drifted apart within a few frames. Each world draws the same sequence instead.
+    private const int TreeMarginSeed = 1;
+
+    private static void SeedTreeMargins(DynamicTree tree)
+    {
+        var field = typeof(DynamicTree).GetField("random", BindingFlags.NonPublic | BindingFlags.Instance);
+        if (field?.FieldType == typeof(Random))
+        {
+            field.SetValue(tree, new Random(TreeMarginSeed));
+        }
     }
 
     // The tree lists the proxies that left their boxes in a step in a bag that starts with four slots and doubles when a
@@ -109,14 +130,17 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     // hundred pairs. An empty table is swapped for a smaller one; Jitter grows it back to its own size if ever half full.
     private const int PairTableSlots = 2048;
 
+    /// <summary>The size the pair table is given; another size puts the pairs in another order, as another hash seed does.</summary>
+    internal static int pairTableSlots = PairTableSlots;
+
     private static void ShrinkPairTable(DynamicTree tree)
     {
         var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
         var set = field?.GetValue(tree);
         var slots = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
-        if (slots?.GetValue(set) is Array current && current.Length > PairTableSlots && tree.HashSetInfo.Count == 0)
+        if (slots?.GetValue(set) is Array current && current.Length > pairTableSlots && tree.HashSetInfo.Count == 0)
         {
-            slots.SetValue(set, Array.CreateInstance(current.GetType().GetElementType()!, PairTableSlots));
+            slots.SetValue(set, Array.CreateInstance(current.GetType().GetElementType()!, pairTableSlots));
         }
     }
 
@@ -544,18 +568,105 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         c.syncedRotation = t.rotation;
         c.syncedScale = scale;
         shapeOwners[shape.ShapeId] = c;
-        statics.Add(new StaticEntry(c, t, c.syncedVersion));
+        c.staticOrder = nextStaticOrder++;
+        c.scannedVersion = c.syncedVersion;
+        statics.Add(c);
+        if (t.staticsWorld != this)
+        {
+            t.staticsWorld = this;
+            t.staticsCount = 0;
+            t.staticsQueued = false;
+        }
+        t.staticsCount++;
+        // Its first scan settles it, as the scan of every static did.
+        StaticPoseStale(t);
     }
 
     private void RemoveStatic(Collider c)
     {
         for (var i = 0; i < statics.Count; i++)
         {
-            if (statics[i].collider == c)
+            if (statics[i] == c)
             {
                 // In order: the order statics are synced in is the order the broad phase meets them.
                 statics.RemoveAt(i);
+                var t = c.transform;
+                if (t.staticsWorld == this && --t.staticsCount <= 0)
+                {
+                    t.staticsWorld = null;
+                    t.staticsCount = 0;
+                }
                 return;
+            }
+        }
+    }
+
+    /// <summary>Scans every static before each step, as before the stale ones were told apart (to compare the two).</summary>
+    internal static bool scanEveryStatic;
+
+    /// <summary>The transform of one or more of this world's static colliders has a stale pose: they are looked at before the next step.</summary>
+    internal void StaticPoseStale(Transform t)
+    {
+        if (!t.staticsQueued)
+        {
+            t.staticsQueued = true;
+            staleStatics.Add(t);
+        }
+    }
+
+    // What the scan of every static did, for those that may have moved: each whose transform was worked out anew since
+    // its last scan is synced, in the order the statics came; one still stale after it is looked at again next step.
+    private void ScanStatics()
+    {
+        if (staleStatics.Count == 0)
+        {
+            return;
+        }
+        (staleStatics, scanningStatics) = (scanningStatics, staleStatics);
+        pendingStatics.Clear();
+        foreach (var t in scanningStatics)
+        {
+            t.staticsQueued = false;
+            if (t.staticsWorld != this)
+            {
+                continue;
+            }
+            foreach (var comp in t.gameObject.components)
+            {
+                if (comp is Collider { staticBody: not null } c and not MeshCollider && c.world == this && c.transform == t)
+                {
+                    pendingStatics.Add(c);
+                }
+            }
+        }
+        scanningStatics.Clear();
+        // Few, and mostly in order already.
+        for (var i = 1; i < pendingStatics.Count; i++)
+        {
+            var c = pendingStatics[i];
+            var j = i - 1;
+            while (j >= 0 && pendingStatics[j].staticOrder > c.staticOrder)
+            {
+                pendingStatics[j + 1] = pendingStatics[j];
+                j--;
+            }
+            pendingStatics[j + 1] = c;
+        }
+        foreach (var c in pendingStatics)
+        {
+            var t = c.transform;
+            if (c.staticBody is null)
+            {
+                continue;
+            }
+            if (t.poseStale || t.worldVersion != c.scannedVersion)
+            {
+                SyncStatic(c);
+                c.scannedVersion = c.syncedVersion;
+            }
+            if (c.staticBody is not null && (t.poseStale || t.worldVersion != c.scannedVersion))
+            {
+                StaticPoseStale(t);
             }
         }
     }
@@ -759,8 +870,61 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         return true;
     }
 
+    // ---- the step's pairs, in a fixed order ----
+
+    // Jitter meets the overlapping pairs in the order they sit in its pair table, which hashes their tree nodes with
+    // the process's random hash seed: the same race met its contacts in another order in each process, so they were
+    // solved in another order and the race came out otherwise. The pairs are gathered just before the step instead
+    // (nothing in the step comes before Jitter's own pass over them) and met in the order of their ids; Jitter's pass
+    // then finds none. A world with a swept body leaves the pairs to Jitter, whose sweep asks the filter again.
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> collectPair;
+    private MetPair[] metPairs = new MetPair[PairCapacity];
+    private int metPairCount;
+    private bool pairsMet;
+    private bool anySweeping;
+
+    private record struct MetPair(ulong low, ulong high, IDynamicTreeProxy a, IDynamicTreeProxy b);
+
+    // A cached delegate: a comparer struct would be boxed by the sort on every step.
+    private static readonly Comparison<MetPair> byIds = static (x, y) => x.low != y.low ? x.low.CompareTo(y.low) : x.high.CompareTo(y.high);
+
+    private static ulong IdOf(IDynamicTreeProxy p) => p switch
+    {
+        ColliderShape s => s.ShapeId,
+        MeshProxy m => m.idBase,
+        _ => 0,
+    };
+
+    private void CollectPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (metPairCount == metPairs.Length)
+        {
+            Array.Resize(ref metPairs, metPairs.Length * 2);
+        }
+        var ia = IdOf(a);
+        var ib = IdOf(b);
+        metPairs[metPairCount++] = new MetPair(Math.Min(ia, ib), Math.Max(ia, ib), a, b);
+    }
+
+    private void MeetPairs()
+    {
+        metPairCount = 0;
+        jitter.DynamicTree.EnumerateOverlaps(collectPair);
+        var span = metPairs.AsSpan(0, metPairCount);
+        span.Sort(byIds);
+        foreach (ref readonly var p in span)
+        {
+            Meet(p.a, p.b);
+        }
+        span.Clear();
+        pairsMet = true;
+    }
+
     /// <summary>Called by the broad phase for each overlapping pair, before any narrow phase runs.</summary>
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => Meet(proxyA, proxyB);
+
+    // Collides a pair, or reports its overlap; true leaves it to Jitter (swept bodies).
+    private bool Meet(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is MeshProxy ma)
         {
@@ -1209,7 +1373,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             AddBlanks();
         }
+        if (!anySweeping)
+        {
+            MeetPairs();
+        }
         jitter.Step(dt, multiThread: false);
+        pairsMet = false;
         if (reserving)
         {
             RemoveBlanks();
@@ -1244,17 +1413,26 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private void BeforeStep(float dt)
     {
         rescaled.Clear();
-        var entries = CollectionsMarshal.AsSpan(statics);
-        for (var i = 0; i < entries.Length; i++)
+        if (scanEveryStatic)
         {
-            // Most statics never move (a course holds a thousand): two numbers tell, without a call.
-            ref var e = ref entries[i];
-            var t = e.transform;
-            if (t.poseStale || t.worldVersion != e.version)
+            foreach (var c in statics)
             {
-                SyncStatic(e.collider);
-                e.version = e.collider.syncedVersion;
+                var t = c.transform;
+                if (t.poseStale || t.worldVersion != c.scannedVersion)
+                {
+                    SyncStatic(c);
+                    c.scannedVersion = c.syncedVersion;
+                }
             }
+            foreach (var t in staleStatics)
+            {
+                t.staticsQueued = false;
+            }
+            staleStatics.Clear();
+        }
+        else
+        {
+            ScanStatics();
         }
         foreach (var c in rescaled)
         {
@@ -1265,10 +1443,12 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             SyncMesh(m);
         }
         MarkBodiesThatMustFollow();
+        anySweeping = false;
         foreach (var rb in bodies)
         {
             var jb = rb.body!;
             var t = rb.transform;
+            anySweeping |= jb.EnableCcd;
             if (rb.isKinematic && !rb.hasMoveTarget && !rb.detectCollisions && !mustFollow.Contains(jb))
             {
                 // Touching nothing and held by nothing that moves: it is put where its transform is when that changes.
@@ -1900,9 +2080,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             RemoveRigidbody(rb);
         }
-        foreach (var e in statics.ToArray())
+        foreach (var c in statics.ToArray())
         {
-            RemoveCollider(e.collider);
+            RemoveCollider(c);
         }
         foreach (var m in meshes.ToArray())
         {
@@ -1922,8 +2102,6 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     }
 
     private readonly record struct PairRef(Collider a, Collider b);
-
-    private record struct StaticEntry(Collider collider, Transform transform, int version);
 
     private struct PhysicsEvent
     {
