@@ -878,15 +878,14 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     // (nothing in the step comes before Jitter's own pass over them) and met in the order of their ids; Jitter's pass
     // then finds none. A world with a swept body leaves the pairs to Jitter, whose sweep asks the filter again.
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> collectPair;
-    private MetPair[] metPairs = new MetPair[PairCapacity];
+    private IDynamicTreeProxy[] metA = new IDynamicTreeProxy[PairCapacity];
+    private IDynamicTreeProxy[] metB = new IDynamicTreeProxy[PairCapacity];
+    private ulong[] metKeys = new ulong[PairCapacity];
+    private int[] metOrder = new int[PairCapacity];
     private int metPairCount;
+    private bool metIdsWide;
     private bool pairsMet;
     private bool anySweeping;
-
-    private record struct MetPair(ulong low, ulong high, IDynamicTreeProxy a, IDynamicTreeProxy b);
-
-    // A cached delegate: a comparer struct would be boxed by the sort on every step.
-    private static readonly Comparison<MetPair> byIds = static (x, y) => x.low != y.low ? x.low.CompareTo(y.low) : x.high.CompareTo(y.high);
 
     private static ulong IdOf(IDynamicTreeProxy p) => p switch
     {
@@ -897,27 +896,61 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private void CollectPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (metPairCount == metPairs.Length)
+        if (metPairCount == metKeys.Length)
         {
-            Array.Resize(ref metPairs, metPairs.Length * 2);
+            var size = metKeys.Length * 2;
+            Array.Resize(ref metA, size);
+            Array.Resize(ref metB, size);
+            Array.Resize(ref metKeys, size);
+            Array.Resize(ref metOrder, size);
         }
         var ia = IdOf(a);
         var ib = IdOf(b);
-        metPairs[metPairCount++] = new MetPair(Math.Min(ia, ib), Math.Max(ia, ib), a, b);
+        var (low, high) = ia < ib ? (ia, ib) : (ib, ia);
+        // Ids are handed out from one counter in a process, so a key of two 32-bit halves orders the pairs for years of
+        // races; past that the pairs are sorted by both ids in full.
+        metIdsWide |= high > uint.MaxValue;
+        var i = metPairCount++;
+        metA[i] = a;
+        metB[i] = b;
+        metKeys[i] = (low << 32) | (high & uint.MaxValue);
+        metOrder[i] = i;
     }
 
     private void MeetPairs()
     {
         metPairCount = 0;
+        metIdsWide = false;
         jitter.DynamicTree.EnumerateOverlaps(collectPair);
-        var span = metPairs.AsSpan(0, metPairCount);
-        span.Sort(byIds);
-        foreach (ref readonly var p in span)
+        var n = metPairCount;
+        if (!metIdsWide)
         {
-            Meet(p.a, p.b);
+            Array.Sort(metKeys, metOrder, 0, n);
         }
-        span.Clear();
+        else
+        {
+            Array.Sort(metOrder, 0, n, Comparer<int>.Create((x, y) =>
+            {
+                var (lx, hx) = Ids(x);
+                var (ly, hy) = Ids(y);
+                return lx != ly ? lx.CompareTo(ly) : hx.CompareTo(hy);
+            }));
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var i = metOrder[k];
+            Meet(metA[i], metB[i]);
+        }
+        Array.Clear(metA, 0, n);
+        Array.Clear(metB, 0, n);
         pairsMet = true;
+    }
+
+    private (ulong low, ulong high) Ids(int i)
+    {
+        var ia = IdOf(metA[i]);
+        var ib = IdOf(metB[i]);
+        return ia < ib ? (ia, ib) : (ib, ia);
     }
 
     /// <summary>Called by the broad phase for each overlapping pair, before any narrow phase runs.</summary>
