@@ -1,4 +1,4 @@
-// Sizes a new static body's contact set when it is made, so a body's first touches in a race do not grow it inside a step.
+// Sizes a body's contact set when it is made or arrives, so a body's first touches in a race do not grow it inside a step.
 using System.Reflection;
 using Jitter2.Dynamics;
 
@@ -8,8 +8,7 @@ internal static class ContactSetReserve
 {
     /// <summary>
     /// Contacts a static collider's set holds before it grows: a skier's carpet touches three of its bodies at once, a
-    /// skier fallen against a tree or rock up to seventeen. Moving bodies and meshes are sized by the blank arbiters of
-    /// their first step instead.
+    /// skier fallen against a tree or rock up to seventeen. Moving bodies and meshes are sized as they arrive.
     /// </summary>
     internal const int StaticContacts = 17;
 
@@ -21,11 +20,13 @@ internal static class ContactSetReserve
     /// <summary>Whether Jitter still has the set this reaches for.</summary>
     internal static bool available => contactsField is not null;
 
-    internal static void ForStatic(RigidBody body)
+    internal static void ForStatic(RigidBody body) => ForBody(body, StaticContacts);
+
+    internal static void ForBody(RigidBody body, int contacts)
     {
-        if (contactsField?.GetValue(body) is HashSet<Arbiter> contacts)
+        if (contactsField?.GetValue(body) is HashSet<Arbiter> set)
         {
-            contacts.EnsureCapacity(StaticContacts);
+            set.EnsureCapacity(contacts);
         }
     }
 }

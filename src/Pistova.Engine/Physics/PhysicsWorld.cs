@@ -21,11 +21,18 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private const float ClearlyApart = 1e-3f;
 
     // Jitter grows its arbiter pool and map, each body's contact set and connection list and its per-step lists one
-    // contact at a time, each time a new high is reached: a race would allocate whenever the snowballs speed up. The
-    // first step after bodies or a mesh arrive carries blank arbiters (no contact points, so the solver ignores them)
-    // that make Jitter grow all of that at once; they are removed as soon as that step ends.
+    // contact at a time, each time a new high is reached: a race would allocate whenever the snowballs speed up. Each
+    // arriving body's and mesh's contact set is sized at once; the world's first step with arrivals carries blank
+    // arbiters (no contact points, so the solver ignores them) that make Jitter grow the rest, and they are removed as
+    // soon as that step ends. A race holds some two hundred arbiters at its busiest; a blank for each of a body's 48
+    // and a mesh's 512 made a level's first step carry five thousand, a tenth of a race's physics.
     private const int MeshContactReserve = 512;
     private const int BodyContactReserve = 48;
+    private const int WorldArbiterReserve = 1024;
+    private bool worldReserved;
+
+    /// <summary>Reserves by a blank for every slot of every arriving body and mesh, as before (to compare the two).</summary>
+    internal static bool blankForEverySlot;
 
     // Each arriving body is also linked to this many of the others arriving with it, which sizes its connection list.
     private const int ConnectionReserve = 4;
@@ -70,7 +77,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     private int[] triangles = new int[256];
     private float stepDt = 0.02f;
 
-    private readonly ulong reserveIdBase = World.RequestId(MeshContactReserve + ConnectionReserve).min;
+    private readonly ulong reserveIdBase = World.RequestId(Math.Max(WorldArbiterReserve, MeshContactReserve) + ConnectionReserve).min;
     private readonly List<RigidBody> arrivedBodies = [];
     private readonly List<RigidBody> arrivedMeshes = [];
     private readonly List<Arbiter> blanks = [];
@@ -1304,34 +1311,76 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
 
     private void AddBlanks()
     {
+        if (blankForEverySlot)
+        {
+            AddBlankForEverySlot();
+            return;
+        }
+        RigidBody? carrier = null;
         foreach (var mesh in arrivedMeshes)
         {
             if (mesh.IsValid)
             {
-                AddBlanks(mesh, MeshContactReserve);
+                ContactSetReserve.ForBody(mesh, MeshContactReserve);
+                carrier ??= mesh;
             }
         }
         arrivedMeshes.Clear();
+        foreach (var b in arrivedBodies)
+        {
+            if (b.IsValid)
+            {
+                ContactSetReserve.ForBody(b, BodyContactReserve);
+            }
+        }
         // A link merges the two islands for the step, so a body already asleep is left out rather than woken.
         arrivedBodies.RemoveAll(static b => !b.IsValid || !b.IsActive);
+        if (!worldReserved && (arrivedBodies.Count > 0 ? arrivedBodies[0] : carrier) is { } first)
+        {
+            worldReserved = true;
+            for (var i = 0; i < WorldArbiterReserve; i++)
+            {
+                AddBlank(i, first, jitter.NullBody);
+            }
+        }
         for (var i = 0; i < arrivedBodies.Count; i++)
         {
             var a = arrivedBodies[i];
-            AddBlanks(a, BodyContactReserve);
             for (var k = 1; k <= ConnectionReserve && i + k < arrivedBodies.Count; k++)
             {
-                AddBlank(MeshContactReserve + k - 1, a, arrivedBodies[i + k]);
+                AddBlank(WorldArbiterReserve + k - 1, a, arrivedBodies[i + k]);
             }
         }
         arrivedBodies.Clear();
     }
 
-    private void AddBlanks(RigidBody body, int count)
+    private void AddBlankForEverySlot()
     {
-        for (var i = 0; i < count; i++)
+        foreach (var mesh in arrivedMeshes)
         {
-            AddBlank(i, body, jitter.NullBody);
+            if (mesh.IsValid)
+            {
+                for (var i = 0; i < MeshContactReserve; i++)
+                {
+                    AddBlank(i, mesh, jitter.NullBody);
+                }
+            }
         }
+        arrivedMeshes.Clear();
+        arrivedBodies.RemoveAll(static b => !b.IsValid || !b.IsActive);
+        for (var i = 0; i < arrivedBodies.Count; i++)
+        {
+            var a = arrivedBodies[i];
+            for (var k = 0; k < BodyContactReserve; k++)
+            {
+                AddBlank(k, a, jitter.NullBody);
+            }
+            for (var k = 1; k <= ConnectionReserve && i + k < arrivedBodies.Count; k++)
+            {
+                AddBlank(WorldArbiterReserve + k - 1, a, arrivedBodies[i + k]);
+            }
+        }
+        arrivedBodies.Clear();
     }
 
     private void AddBlank(int slot, RigidBody a, RigidBody b)

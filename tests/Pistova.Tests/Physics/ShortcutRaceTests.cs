@@ -22,6 +22,7 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
     private static readonly Dictionary<string, Action<bool>> generalPaths = new()
     {
         ["moved statics only"] = on => PhysicsWorld.scanEveryStatic = on,
+        ["sized contact sets"] = on => PhysicsWorld.blankForEverySlot = on,
     };
 
     public static TheoryData<string, int> Cases()
