@@ -901,8 +901,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         _ => 0,
     };
 
+    /// <summary>Meets the pairs meeting would turn away too (to compare the two).</summary>
+    internal static bool meetIdlePairs;
+
     private void CollectPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
+        if (!meetIdlePairs && Idle(a, b))
+        {
+            return;
+        }
         if (metPairCount == metKeys.Length)
         {
             var size = metKeys.Length * 2;
@@ -958,6 +965,45 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         var ia = IdOf(metA[i]);
         var ib = IdOf(metB[i]);
         return ia < ib ? (ia, ib) : (ib, ia);
+    }
+
+    // A pair that meeting would turn away before doing anything (half a race's pairs: an animated skier's bones, which
+    // touch nothing, against the snow and the trees) is not sorted and met at all.
+    private bool Idle(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is MeshProxy ma)
+        {
+            return b is not ColliderShape sb || MeshPairIdle(ma, sb);
+        }
+        if (b is MeshProxy mb)
+        {
+            return a is not ColliderShape sa || MeshPairIdle(mb, sa);
+        }
+        if (a is not ColliderShape ca || b is not ColliderShape cb || !PairAllowed(ca.owner, cb.owner))
+        {
+            return true;
+        }
+        if (ca.owner.isTrigger || cb.owner.isTrigger || ca.RigidBody.EnableCcd || cb.RigidBody.EnableCcd)
+        {
+            return false;
+        }
+        // Collide's own first test.
+        ref var da = ref ca.RigidBody.Data;
+        ref var db = ref cb.RigidBody.Data;
+        return (!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic);
+    }
+
+    // MeshPair's own first tests, which return before it touches anything.
+    private bool MeshPairIdle(MeshProxy mesh, ColliderShape shape)
+    {
+        var c = shape.owner;
+        var rb = c.attachedRigidbody;
+        if (rb is null || !PairAllowed(c, mesh.owner))
+        {
+            return true;
+        }
+        var trigger = c.isTrigger || mesh.owner.isTrigger;
+        return !trigger && (rb.isKinematic || !shape.RigidBody.Data.IsActive);
     }
 
     /// <summary>Called by the broad phase for each overlapping pair, before any narrow phase runs.</summary>

@@ -23,6 +23,7 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
     {
         ["moved statics only"] = on => PhysicsWorld.scanEveryStatic = on,
         ["sized contact sets"] = on => PhysicsWorld.blankForEverySlot = on,
+        ["idle pairs left out"] = on => PhysicsWorld.meetIdlePairs = on,
     };
 
     public static TheoryData<string, int> Cases()
