@@ -18,7 +18,9 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
     private readonly bool unseen = Loop.unseen;
     private readonly int pairTableSlots = PhysicsWorld.pairTableSlots;
 
-    // Each shortcut by name, with the switch that puts its general path back.
+    // Each shortcut by name, with the switch that puts its general path back. Sizing the contact sets as bodies arrive,
+    // rather than by a blank for every slot, leaves other slots of Jitter's contact buffer free, so over a whole race
+    // contacts can be solved in another order and the last bits differ; these rides still come out the same.
     private static readonly Dictionary<string, Action<bool>> generalPaths = new()
     {
         ["moved statics only"] = on => PhysicsWorld.scanEveryStatic = on,
