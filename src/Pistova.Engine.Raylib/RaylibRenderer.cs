@@ -42,6 +42,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // a program takes them when it is first used after that.
     private int uniformsEpoch;
     private bool drawingCasters;
+    private bool casterBacksCulled;
     private Light? frameLight;
     private Matrix4x4 frameLightViewProj;
 
@@ -241,13 +242,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawingCasters = true;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Casters drawn without culling, so thin and open meshes throw shadows too.
+        // A single-sided caster's back faces are hidden: its faces towards the sun hold the nearest depth already, and
+        // the rasteriser sets up half as many triangles. Double-sided ones keep both, so a sheet throws a shadow either way up.
+        Rlgl.SetCullFace(0);
         Rlgl.DisableBackfaceCulling();
+        casterBacksCulled = false;
         boundMaterial = null;
         DrawItems(frame.shadowCasters, Pass.Casters);
         shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
         drawingCasters = false;
         return frameLightViewProj;
+    }
+
+    private void CullCasterBacks(bool cull)
+    {
+        if (cull == casterBacksCulled)
+        {
+            return;
+        }
+        casterBacksCulled = cull;
+        if (cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>Switches to <paramref name="program"/>; materials are bound again, as their settings live in each program.</summary>
@@ -364,6 +385,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             var program = ProgramFor(first, pass);
             Use(program);
+            if (forShadow)
+            {
+                CullCasterBacks(!first.material.doubleSided);
+            }
             if (program.variant != SceneShaderVariant.DepthOnly)
             {
                 BindMaterial(first.material, forShadow);
