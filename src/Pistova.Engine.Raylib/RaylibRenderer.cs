@@ -15,7 +15,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SceneShader[]? shadowPrograms;
     private readonly SceneShader? depthShader;
     private SceneShader shader;
-    private readonly GpuMeshCache meshes = new();
+    private readonly uint instanceBuffer;
+    private readonly GpuMeshCache meshes;
     private readonly RenderFrame frame = new();
     private readonly Matrix4x4[] instanceMatrices = new Matrix4x4[SceneShader.MaxInstances];
     private readonly GpuMesh particleBuffer;
@@ -51,8 +52,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         plainPrograms = Builds(SceneShaderVariant.Plain);
         shader = plainPrograms[0];
-        particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity));
-        ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2));
+        instanceBuffer = GpuMesh.InstanceBuffer(SceneShader.MaxInstances);
+        meshes = new GpuMeshCache(instanceBuffer);
+        particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity), instanceBuffer);
+        ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2), instanceBuffer);
         defaultParticleMaterial = new Material("Default-Particle")
         {
             mainTexture = TextureFactory.SoftParticle(),
@@ -425,25 +428,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var n = Math.Min(SceneShader.MaxInstances, to - k);
             for (var q = 0; q < n; q++)
             {
-                instanceMatrices[q] = Matrix4x4.Transpose(items[k + q].localToWorld);
+                // A System.Numerics row is a GL column: the matrix goes as it is.
+                instanceMatrices[q] = items[k + q].localToWorld;
             }
-            fixed (Matrix4x4* p = instanceMatrices)
-            {
-                Rlgl.SetUniformMatrices(shader.models, p, n);
-            }
+            SetInstances(n);
             Rlgl.DrawVertexArrayElementsInstanced(range.indexStart, range.indexCount, null, n);
             current.drawCalls++;
             current.triangles += range.indexCount / 3 * n;
         }
     }
 
+    // One buffer refilled for every call: GL keeps what an earlier draw read, and the software rasteriser has shaded
+    // that draw's vertices before the call returns, so the refill waits for nothing.
+    private void SetInstances(int n)
+    {
+        fixed (Matrix4x4* p = instanceMatrices)
+        {
+            Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * sizeof(Matrix4x4), 0);
+        }
+    }
+
     private void SetIdentityModel()
     {
         instanceMatrices[0] = Matrix4x4.Identity;
-        fixed (Matrix4x4* p = instanceMatrices)
-        {
-            Rlgl.SetUniformMatrices(shader.models, p, 1);
-        }
+        SetInstances(1);
     }
 
     private void DrawTrails()
@@ -627,6 +635,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         textures.Dispose();
         particleBuffer.Dispose();
         ribbonBuffer.Dispose();
+        Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap?.Dispose();
         foreach (var p in (SceneShader[])[.. plainPrograms, .. shadowPrograms ?? []])
         {
