@@ -26,6 +26,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly TrailVertex[] trailScratch = new TrailVertex[RibbonVertexCapacity];
     private float[] sortKeys = new float[1024];
     private int[] sortOrder = new int[1024];
+    private int[] sortSource = new int[1024];
+    private Vector3[] sortPositions = new Vector3[1024];
     private readonly List<(int start, int pairs)> ribbonRanges = [];
     private readonly List<(int start, int quads)> particleRanges = [];
     private readonly Material defaultParticleMaterial;
@@ -522,23 +524,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var up = camera.transform.up;
         var toCamera = -camera.transform.forward;
         var forward = camera.transform.forward;
+        var view = Frustum.FromMatrix(frame.viewProjection);
         var used = 0;
         foreach (var ps in frame.particles)
         {
             var list = ps.particles;
-            var n = Math.Min(list.Length, ParticleQuadCapacity - used);
             var local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
             var m = ps.transform.localToWorldMatrix;
-            if (sortKeys.Length < n)
+            if (sortKeys.Length < list.Length)
             {
-                sortKeys = new float[n * 2];
-                sortOrder = new int[n * 2];
+                sortKeys = new float[list.Length * 2];
+                sortOrder = new int[list.Length * 2];
+                sortSource = new int[list.Length * 2];
+                sortPositions = new Vector3[list.Length * 2];
             }
-            for (var i = 0; i < n; i++)
+            // Spray flies out of view fast: a particle whose quad cannot reach the view is not sent, as the driver
+            // would shade its corners and clip its triangles only to throw them away.
+            var n = 0;
+            for (var i = 0; i < list.Length && used + n < ParticleQuadCapacity; i++)
             {
                 var wp = local ? Vector3.Transform(list[i].position, m) : list[i].position;
-                sortKeys[i] = -Vector3.Dot(wp - frame.cameraPosition, forward);
-                sortOrder[i] = i;
+                if (!InView(view, wp, list[i].size * QuadReach))
+                {
+                    continue;
+                }
+                sortKeys[n] = -Vector3.Dot(wp - frame.cameraPosition, forward);
+                sortOrder[n] = n;
+                sortSource[n] = i;
+                sortPositions[n] = wp;
+                n++;
             }
             var mat = ps.material ?? defaultParticleMaterial;
             if (mat.renderMode != RenderMode.Additive)
@@ -547,8 +561,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             for (var k = 0; k < n; k++)
             {
-                ref readonly var p = ref list[sortOrder[k]];
-                var wp = local ? Vector3.Transform(p.position, m) : p.position;
+                var s = sortOrder[k];
+                ref readonly var p = ref list[sortSource[s]];
+                var wp = sortPositions[s];
                 var h = p.size * 0.5f;
                 var r = right * h;
                 var u = up * h;
@@ -584,6 +599,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             current.drawCalls++;
             current.triangles += quads * 2;
         }
+    }
+
+    // A camera-facing quad of side s lies within s / √2 of its centre.
+    private const float QuadReach = 0.7072f;
+
+    private static bool InView(in Frustum view, Vector3 centre, float radius)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var plane = view.GetPlane(i);
+            if (Vector3.Dot(plane.Normal, centre) + plane.D < -radius)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void SetMatrix(int loc, Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
