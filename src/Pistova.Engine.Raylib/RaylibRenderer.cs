@@ -463,22 +463,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         ribbonRanges.Clear();
+        var view = Frustum.FromMatrix(frame.viewProjection);
         var used = 0;
         foreach (var t in frame.trails)
         {
             var n = t.BuildRibbon(frame.cameraPosition, trailScratch.AsSpan(0, RibbonVertexCapacity - used));
-            if (n < 4)
+            // A groove runs on behind the camera: only the stretch from its first to its last segment in view is sent.
+            var (first, last) = n < 4 ? (0, -1) : SegmentsInView(view, n / 2);
+            if (last < first)
             {
                 ribbonRanges.Add((used / 2, 0));
                 continue;
             }
-            for (var v = 0; v < n; v++)
+            var from = first * 2;
+            var count = ((last + 2) * 2) - from;
+            for (var v = 0; v < count; v++)
             {
-                ref readonly var s = ref trailScratch[v];
+                ref readonly var s = ref trailScratch[from + v];
                 ribbonVertices[used + v] = new GpuVertex { position = s.position, normal = Vector3.UnitY, uv = s.uv, color = GpuVertex.Pack(s.color) };
             }
-            ribbonRanges.Add((used / 2, n / 2));
-            used += n;
+            ribbonRanges.Add((used / 2, count / 2));
+            used += count;
         }
         if (used == 0)
         {
@@ -504,6 +509,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
             current.triangles += (pairs - 1) * 2;
             shader.SetFloat(shader.depthBias, 0f);
         }
+    }
+
+    // The first and last segment (pair k to pair k + 1) of the ribbon in the scratch that may show; last < first when none does.
+    private (int first, int last) SegmentsInView(in Frustum view, int pairs)
+    {
+        var first = -1;
+        var last = -2;
+        for (var k = 0; k + 1 < pairs; k++)
+        {
+            if (SegmentInView(view, k * 2))
+            {
+                first = first < 0 ? k : first;
+                last = k;
+            }
+        }
+        return (first, last);
+    }
+
+    private bool SegmentInView(in Frustum view, int v)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var plane = view.GetPlane(i);
+            var outside = true;
+            for (var c = 0; c < 4 && outside; c++)
+            {
+                outside = Vector3.Dot(plane.Normal, trailScratch[v + c].position) + plane.D < 0f;
+            }
+            if (outside)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // Ribbons and particles are drawn from one buffer at the origin: the program takes the identity as its model.
