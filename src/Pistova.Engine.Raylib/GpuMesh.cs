@@ -1,4 +1,5 @@
 // Vertex and index buffers on the GPU for one mesh part, chunk or dynamic batch; 16-bit indices as raylib draws them.
+// Each one's vertex array also reads the renderer's shared buffer of model matrices, one per instance.
 using System.Numerics;
 using Raylib_cs;
 
@@ -27,7 +28,7 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public long bytes => ((long)vertexCapacity * GpuVertex.Size) + (indexCount * 2L);
 
-    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] ranges)
+    public static GpuMesh Upload(Vector3[] positions, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] ranges, uint instances)
     {
         var n = positions.Length;
         if (n > MeshSplitter.MaxVertices)
@@ -51,13 +52,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         {
             idx[i] = (ushort)indices[i];
         }
-        return Create(verts, n, idx, ranges, dynamic: false);
+        return Create(verts, n, idx, ranges, instances, dynamic: false);
     }
 
     /// <summary>An empty vertex buffer of <paramref name="capacity"/> vertices, filled each frame, with a fixed index pattern.</summary>
-    public static GpuMesh Dynamic(int capacity, ushort[] indexPattern) => Create(new GpuVertex[capacity], capacity, indexPattern, [new SubMesh(0, indexPattern.Length)], dynamic: true);
+    public static GpuMesh Dynamic(int capacity, ushort[] indexPattern, uint instances) =>
+        Create(new GpuVertex[capacity], capacity, indexPattern, [new SubMesh(0, indexPattern.Length)], instances, dynamic: true);
 
-    private static GpuMesh Create(GpuVertex[] verts, int capacity, ushort[] idx, SubMesh[] ranges, bool dynamic)
+    /// <summary>A buffer for <paramref name="count"/> model matrices, filled before each instanced draw.</summary>
+    public static uint InstanceBuffer(int count) => Rlgl.LoadVertexBuffer(null, count * sizeof(Matrix4x4), true);
+
+    private static GpuMesh Create(GpuVertex[] verts, int capacity, ushort[] idx, SubMesh[] ranges, uint instances, bool dynamic)
     {
         var vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -74,6 +79,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.EnableVertexAttribute(2);
         Rlgl.SetVertexAttribute(3, 4, Rlgl.UNSIGNED_BYTE, true, GpuVertex.Size, 32);
         Rlgl.EnableVertexAttribute(3);
+        Rlgl.EnableVertexBuffer(instances);
+        for (var column = 0; column < 4; column++)
+        {
+            var location = (uint)(SceneShader.InstanceModelLocation + column);
+            Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), column * 16);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+            Rlgl.EnableVertexAttribute(location);
+        }
         uint ebo;
         fixed (ushort* p = idx)
         {

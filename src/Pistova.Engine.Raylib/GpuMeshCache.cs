@@ -1,7 +1,7 @@
 // Engine meshes on the GPU: uploaded once, again only when their version changes, freed when unused for a while.
 namespace Pistova.Engine.Raylib;
 
-internal sealed class GpuMeshCache : IDisposable
+internal sealed class GpuMeshCache(uint instances) : IDisposable
 {
     /// <summary>Frames a mesh may go undrawn before its buffers are freed.</summary>
     public const int EvictAfterFrames = 600;
@@ -30,7 +30,7 @@ internal sealed class GpuMeshCache : IDisposable
         var e = Get(mesh);
         if (e.parts.Length == 0 && mesh.vertexCount > 0)
         {
-            e.parts = [.. MeshSplitter.Split(mesh).Select(p => GpuMesh.Upload(p.vertices, p.normals, p.uv, p.colors, p.indices, p.subMeshes))];
+            e.parts = [.. MeshSplitter.Split(mesh).Select(p => GpuMesh.Upload(p.vertices, p.normals, p.uv, p.colors, p.indices, p.subMeshes, instances))];
             uploads++;
         }
         return e.parts;
@@ -44,7 +44,7 @@ internal sealed class GpuMeshCache : IDisposable
         if (e.chunks[index] is null)
         {
             var c = chunks.chunks[index];
-            e.chunks[index] = GpuMesh.Upload(c.vertices, c.normals, c.uv, c.colors, c.indices, c.lods);
+            e.chunks[index] = GpuMesh.Upload(c.vertices, c.normals, c.uv, c.colors, c.indices, c.lods, instances);
             uploads++;
         }
         return e.chunks[index];

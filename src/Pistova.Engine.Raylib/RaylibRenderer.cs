@@ -15,7 +15,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly SceneShader[]? shadowPrograms;
     private readonly SceneShader? depthShader;
     private SceneShader shader;
-    private readonly GpuMeshCache meshes = new();
+    private readonly uint instanceBuffer;
+    private readonly GpuMeshCache meshes;
     private readonly RenderFrame frame = new();
     private readonly Matrix4x4[] instanceMatrices = new Matrix4x4[SceneShader.MaxInstances];
     private readonly GpuMesh particleBuffer;
@@ -25,6 +26,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly TrailVertex[] trailScratch = new TrailVertex[RibbonVertexCapacity];
     private float[] sortKeys = new float[1024];
     private int[] sortOrder = new int[1024];
+    private int[] sortSource = new int[1024];
+    private Vector3[] sortPositions = new Vector3[1024];
     private readonly List<(int start, int pairs)> ribbonRanges = [];
     private readonly List<(int start, int quads)> particleRanges = [];
     private readonly Material defaultParticleMaterial;
@@ -42,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
     // a program takes them when it is first used after that.
     private int uniformsEpoch;
     private bool drawingCasters;
+    private bool casterBacksCulled;
     private Light? frameLight;
     private Matrix4x4 frameLightViewProj;
 
@@ -50,8 +54,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         plainPrograms = Builds(SceneShaderVariant.Plain);
         shader = plainPrograms[0];
-        particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity));
-        ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2));
+        instanceBuffer = GpuMesh.InstanceBuffer(SceneShader.MaxInstances);
+        meshes = new GpuMeshCache(instanceBuffer);
+        particleBuffer = GpuMesh.Dynamic(ParticleQuadCapacity * 4, QuadPattern(ParticleQuadCapacity), instanceBuffer);
+        ribbonBuffer = GpuMesh.Dynamic(RibbonVertexCapacity, RibbonPattern(RibbonVertexCapacity / 2), instanceBuffer);
         defaultParticleMaterial = new Material("Default-Particle")
         {
             mainTexture = TextureFactory.SoftParticle(),
@@ -241,13 +247,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         drawingCasters = true;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Casters drawn without culling, so thin and open meshes throw shadows too.
+        // A single-sided caster's back faces are hidden: its faces towards the sun hold the nearest depth already, and
+        // the rasteriser sets up half as many triangles. Double-sided ones keep both, so a sheet throws a shadow either way up.
+        Rlgl.SetCullFace(0);
         Rlgl.DisableBackfaceCulling();
+        casterBacksCulled = false;
         boundMaterial = null;
         DrawItems(frame.shadowCasters, Pass.Casters);
         shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
         drawingCasters = false;
         return frameLightViewProj;
+    }
+
+    private void CullCasterBacks(bool cull)
+    {
+        if (cull == casterBacksCulled)
+        {
+            return;
+        }
+        casterBacksCulled = cull;
+        if (cull)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
     }
 
     /// <summary>Switches to <paramref name="program"/>; materials are bound again, as their settings live in each program.</summary>
@@ -364,6 +390,10 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             var program = ProgramFor(first, pass);
             Use(program);
+            if (forShadow)
+            {
+                CullCasterBacks(!first.material.doubleSided);
+            }
             if (program.variant != SceneShaderVariant.DepthOnly)
             {
                 BindMaterial(first.material, forShadow);
@@ -400,25 +430,30 @@ public sealed unsafe class RaylibRenderer : IDisposable
             var n = Math.Min(SceneShader.MaxInstances, to - k);
             for (var q = 0; q < n; q++)
             {
-                instanceMatrices[q] = Matrix4x4.Transpose(items[k + q].localToWorld);
+                // A System.Numerics row is a GL column: the matrix goes as it is.
+                instanceMatrices[q] = items[k + q].localToWorld;
             }
-            fixed (Matrix4x4* p = instanceMatrices)
-            {
-                Rlgl.SetUniformMatrices(shader.models, p, n);
-            }
+            SetInstances(n);
             Rlgl.DrawVertexArrayElementsInstanced(range.indexStart, range.indexCount, null, n);
             current.drawCalls++;
             current.triangles += range.indexCount / 3 * n;
         }
     }
 
+    // One buffer refilled for every call: GL keeps what an earlier draw read, and the software rasteriser has shaded
+    // that draw's vertices before the call returns, so the refill waits for nothing.
+    private void SetInstances(int n)
+    {
+        fixed (Matrix4x4* p = instanceMatrices)
+        {
+            Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * sizeof(Matrix4x4), 0);
+        }
+    }
+
     private void SetIdentityModel()
     {
         instanceMatrices[0] = Matrix4x4.Identity;
-        fixed (Matrix4x4* p = instanceMatrices)
-        {
-            Rlgl.SetUniformMatrices(shader.models, p, 1);
-        }
+        SetInstances(1);
     }
 
     private void DrawTrails()
@@ -428,22 +463,27 @@ public sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
         ribbonRanges.Clear();
+        var view = Frustum.FromMatrix(frame.viewProjection);
         var used = 0;
         foreach (var t in frame.trails)
         {
             var n = t.BuildRibbon(frame.cameraPosition, trailScratch.AsSpan(0, RibbonVertexCapacity - used));
-            if (n < 4)
+            // A groove runs on behind the camera: only the stretch from its first to its last segment in view is sent.
+            var (first, last) = n < 4 ? (0, -1) : SegmentsInView(view, n / 2);
+            if (last < first)
             {
                 ribbonRanges.Add((used / 2, 0));
                 continue;
             }
-            for (var v = 0; v < n; v++)
+            var from = first * 2;
+            var count = ((last + 2) * 2) - from;
+            for (var v = 0; v < count; v++)
             {
-                ref readonly var s = ref trailScratch[v];
+                ref readonly var s = ref trailScratch[from + v];
                 ribbonVertices[used + v] = new GpuVertex { position = s.position, normal = Vector3.UnitY, uv = s.uv, color = GpuVertex.Pack(s.color) };
             }
-            ribbonRanges.Add((used / 2, n / 2));
-            used += n;
+            ribbonRanges.Add((used / 2, count / 2));
+            used += count;
         }
         if (used == 0)
         {
@@ -471,6 +511,40 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    // The first and last segment (pair k to pair k + 1) of the ribbon in the scratch that may show; last < first when none does.
+    private (int first, int last) SegmentsInView(in Frustum view, int pairs)
+    {
+        var first = -1;
+        var last = -2;
+        for (var k = 0; k + 1 < pairs; k++)
+        {
+            if (SegmentInView(view, k * 2))
+            {
+                first = first < 0 ? k : first;
+                last = k;
+            }
+        }
+        return (first, last);
+    }
+
+    private bool SegmentInView(in Frustum view, int v)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var plane = view.GetPlane(i);
+            var outside = true;
+            for (var c = 0; c < 4 && outside; c++)
+            {
+                outside = Vector3.Dot(plane.Normal, trailScratch[v + c].position) + plane.D < 0f;
+            }
+            if (outside)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     // Ribbons and particles are drawn from one buffer at the origin: the program takes the identity as its model.
     private void UseForOverlay(Material material, float distance)
     {
@@ -489,23 +563,35 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var up = camera.transform.up;
         var toCamera = -camera.transform.forward;
         var forward = camera.transform.forward;
+        var view = Frustum.FromMatrix(frame.viewProjection);
         var used = 0;
         foreach (var ps in frame.particles)
         {
             var list = ps.particles;
-            var n = Math.Min(list.Length, ParticleQuadCapacity - used);
             var local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
             var m = ps.transform.localToWorldMatrix;
-            if (sortKeys.Length < n)
+            if (sortKeys.Length < list.Length)
             {
-                sortKeys = new float[n * 2];
-                sortOrder = new int[n * 2];
+                sortKeys = new float[list.Length * 2];
+                sortOrder = new int[list.Length * 2];
+                sortSource = new int[list.Length * 2];
+                sortPositions = new Vector3[list.Length * 2];
             }
-            for (var i = 0; i < n; i++)
+            // Spray flies out of view fast: a particle whose quad cannot reach the view is not sent, as the driver
+            // would shade its corners and clip its triangles only to throw them away.
+            var n = 0;
+            for (var i = 0; i < list.Length && used + n < ParticleQuadCapacity; i++)
             {
                 var wp = local ? Vector3.Transform(list[i].position, m) : list[i].position;
-                sortKeys[i] = -Vector3.Dot(wp - frame.cameraPosition, forward);
-                sortOrder[i] = i;
+                if (!InView(view, wp, list[i].size * QuadReach))
+                {
+                    continue;
+                }
+                sortKeys[n] = -Vector3.Dot(wp - frame.cameraPosition, forward);
+                sortOrder[n] = n;
+                sortSource[n] = i;
+                sortPositions[n] = wp;
+                n++;
             }
             var mat = ps.material ?? defaultParticleMaterial;
             if (mat.renderMode != RenderMode.Additive)
@@ -514,8 +600,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             }
             for (var k = 0; k < n; k++)
             {
-                ref readonly var p = ref list[sortOrder[k]];
-                var wp = local ? Vector3.Transform(p.position, m) : p.position;
+                var s = sortOrder[k];
+                ref readonly var p = ref list[sortSource[s]];
+                var wp = sortPositions[s];
                 var h = p.size * 0.5f;
                 var r = right * h;
                 var u = up * h;
@@ -551,6 +638,22 @@ public sealed unsafe class RaylibRenderer : IDisposable
             current.drawCalls++;
             current.triangles += quads * 2;
         }
+    }
+
+    // A camera-facing quad of side s lies within s / √2 of its centre.
+    private const float QuadReach = 0.7072f;
+
+    private static bool InView(in Frustum view, Vector3 centre, float radius)
+    {
+        for (var i = 0; i < 6; i++)
+        {
+            var plane = view.GetPlane(i);
+            if (Vector3.Dot(plane.Normal, centre) + plane.D < -radius)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void SetMatrix(int loc, Matrix4x4 m) => Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m));
@@ -602,6 +705,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         textures.Dispose();
         particleBuffer.Dispose();
         ribbonBuffer.Dispose();
+        Rlgl.UnloadVertexBuffer(instanceBuffer);
         shadowMap?.Dispose();
         foreach (var p in (SceneShader[])[.. plainPrograms, .. shadowPrograms ?? []])
         {

@@ -1,4 +1,5 @@
 // The GLSL 330 program every mesh, particle and ribbon is drawn with: material × vertex colour × texture, one sun plus ambient, linear fog.
+using System.Globalization;
 using Raylib_cs;
 
 namespace Pistova.Engine.Raylib;
@@ -8,6 +9,9 @@ internal sealed class SceneShader : IDisposable
     /// <summary>Model matrices per draw call; instances beyond this go in another call.</summary>
     public const int MaxInstances = 64;
 
+    /// <summary>The first of the four attribute slots (one per column) the per-instance model matrix comes in.</summary>
+    public const int InstanceModelLocation = 8;
+
     // Light and fog are worked out per vertex, and folded into as few values as the fragment needs: the software
     // rasteriser sets up and steps every value handed on for every triangle and pixel. Only the shadow lookup runs per fragment.
     private const string VertexSource = """
@@ -15,9 +19,11 @@ internal sealed class SceneShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        // Read once per instance and shared by its vertices; a uniform array indexed by the instance number is fetched
+        // lane by lane for every vertex on the software rasteriser.
+        layout(location = INSTANCE_MODEL) in mat4 instanceModel;
 
         uniform mat4 viewProj;
-        uniform mat4 models[64];
         uniform float depthBias;
         #if !DEPTH_ONLY
         uniform vec4 uvTransform;
@@ -47,7 +53,7 @@ internal sealed class SceneShader : IDisposable
 
         void main()
         {
-            mat4 model = models[gl_InstanceID];
+            mat4 model = instanceModel;
             vec4 world = model * vec4(vertexPosition, 1.0);
         #if !DEPTH_ONLY
             vec3 n = normalize(mat3(model) * vertexNormal);
@@ -140,14 +146,13 @@ internal sealed class SceneShader : IDisposable
         this.cutout = cutout;
         static string Flag(string name, bool on) => "#define " + name + (on ? " 1\n" : " 0\n");
         var head = "#version 330\n" + Flag("SHADOWS", variant == SceneShaderVariant.Shadowed) + Flag("DEPTH_ONLY", variant == SceneShaderVariant.DepthOnly) +
-            Flag("TEXTURED", textured) + Flag("CUTOUT", cutout);
+            Flag("TEXTURED", textured) + Flag("CUTOUT", cutout) + "#define INSTANCE_MODEL " + InstanceModelLocation.ToString(CultureInfo.InvariantCulture) + "\n";
         shader = Raylib_cs.Raylib.LoadShaderFromMemory(head + VertexSource, head + FragmentSource);
         if (!Raylib_cs.Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The scene shader did not compile; see the raylib warnings above.");
         }
         viewProj = Loc("viewProj");
-        models = Loc("models");
         uvTransform = Loc("uvTransform");
         depthBias = Loc("depthBias");
         lightViewProj = Loc("lightViewProj");
@@ -167,7 +172,7 @@ internal sealed class SceneShader : IDisposable
     }
 
     public readonly Shader shader;
-    public readonly int viewProj, models, uvTransform, depthBias, lightViewProj, texture0, shadowMap;
+    public readonly int viewProj, uvTransform, depthBias, lightViewProj, texture0, shadowMap;
     public readonly int twoSided;
     public readonly int colDiffuse, lightDir, lightColor, ambient, lit, fogOn, fogTint, fogRange, cameraPos;
     public readonly int shadowStrength;
