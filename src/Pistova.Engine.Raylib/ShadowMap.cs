@@ -1,10 +1,11 @@
 // A depth picture of the casters near the camera, seen from the sun; the scene shader darkens what it hides.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Pistova.Engine.Raylib;
 
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
     public ShadowMap(int size)
     {
@@ -12,6 +13,7 @@ internal sealed class ShadowMap : IDisposable
         fbo = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(fbo);
         depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        SixteenBitDepth(depthTexture, size);
         Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
 
         var complete = Rlgl.FramebufferComplete(fbo);
@@ -82,6 +84,50 @@ internal sealed class ShadowMap : IDisposable
         }
         Rlgl.Viewport(0, 0, width, height);
     }
+
+    private const int Texture2D = 0x0DE1;
+    private const int DepthComponent = 0x1902;
+    private const int DepthComponent16 = 0x81A5;
+    private const int UnsignedShort = 0x1403;
+
+    // The software rasteriser clears, writes and reads every texel of this each frame: 16 bits halve those bytes, and
+    // over the sun's box (about 100 m deep at a 50 m reach) they still step by under 2 mm, far below the lookup's bias.
+    private static void SixteenBitDepth(uint texture, int size)
+    {
+        Rlgl.EnableTexture(texture);
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                TexImageWindows(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, 0);
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                TexImageMac(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, 0);
+            }
+            else
+            {
+                TexImageLinux(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, 0);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // The texture keeps the depth format it was made with.
+        }
+        finally
+        {
+            Rlgl.DisableTexture();
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static partial void TexImageLinux(int target, int level, int internalFormat, int width, int height, int border, int format, int type, nint pixels);
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glTexImage2D")]
+    private static partial void TexImageWindows(int target, int level, int internalFormat, int width, int height, int border, int format, int type, nint pixels);
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glTexImage2D")]
+    private static partial void TexImageMac(int target, int level, int internalFormat, int width, int height, int border, int format, int type, nint pixels);
 
     public void Dispose()
     {
