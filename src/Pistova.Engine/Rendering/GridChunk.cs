@@ -5,8 +5,10 @@ namespace Pistova.Engine;
 
 public sealed class GridChunk
 {
-    internal GridChunk(Bounds bounds, Vector3[] vertices, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] lods, int gridVertexCount, float skirtDepth)
+    internal GridChunk(Bounds bounds, Vector3[] vertices, Vector3[] normals, Vector2[]? uv, Color[]? colors, int[] indices, SubMesh[] lods, int gridVertexCount, float skirtDepth, float[] shapeErrors, float[] colorErrors)
     {
+        this.shapeErrors = shapeErrors;
+        this.colorErrors = colorErrors;
         this.gridVertexCount = gridVertexCount;
         this.skirtDepth = skirtDepth;
         this.bounds = bounds;
@@ -39,6 +41,12 @@ public sealed class GridChunk
     public int[] indices { get; }
 
     public SubMesh[] lods { get; }
+
+    /// <summary>Per level: the farthest the grid's own vertices stand from that level's surface, in the mesh's units.</summary>
+    public float[] shapeErrors { get; }
+
+    /// <summary>Per level: the most a vertex colour strays from what that level blends (largest channel, 0 … 1).</summary>
+    public float[] colorErrors { get; }
 
     public int TriangleCount(int lod) => lods[lod].indexCount / 3;
 }

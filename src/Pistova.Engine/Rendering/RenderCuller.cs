@@ -23,6 +23,8 @@ public static class RenderCuller
         var hidden = RenderLists.hiddenLayer;
         var mask = camera.cullingMask;
         var far = camera.farClipPlane;
+        var pixelsPerRadian = Screen.height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+        var shadows = ShadowReach.For(scene, camera, frame.view, shadowDistance);
         // Each collection picks every group's level once, whichever renderer of the group comes first.
         var frameNo = ++collectCount;
 
@@ -46,12 +48,14 @@ public static class RenderCuller
             var chunks = GridChunks.For(mesh);
             if (chunks is not null)
             {
+                // The chunks' errors are in the mesh's units.
+                var scale = MathF.Max(1e-6f, MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length())));
                 for (var i = 0; i < chunks.chunks.Length; i++)
                 {
                     var wb = MeshRenderer.TransformBounds(chunks.chunks[i].bounds, m);
                     var d = Distance(wb, frame.cameraPosition);
                     var seen = d <= far && frame.frustum.Intersects(wb);
-                    var lod = GridChunks.SelectLod(d, chunks.levelCount);
+                    var lod = GridChunks.SelectLod(chunks.chunks[i], d, pixelsPerRadian, scale);
                     var mat0 = r.materials[0];
                     var item = new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = lod, material = mat0, localToWorld = m, bounds = wb, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, lod, 0) };
                     if (seen)
@@ -62,7 +66,7 @@ public static class RenderCuller
                     {
                         frame.culled++;
                     }
-                    if (shadowDistance > 0f && r.castShadows && d <= shadowDistance)
+                    if (shadowDistance > 0f && r.castShadows && d <= shadowDistance && shadows.Reaches(wb))
                     {
                         frame.shadowCasters.Add(item);
                     }
@@ -76,11 +80,12 @@ public static class RenderCuller
             {
                 frame.culled++;
             }
-            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance;
+            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance && shadows.Reaches(bounds);
             if (!visible && !caster)
             {
                 continue;
             }
+            var shadowMesh = caster && r.shadowMesh is { vertexCount: > 0 } sm ? sm : null;
             for (var s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
@@ -93,10 +98,14 @@ public static class RenderCuller
                 {
                     Add(frame, item);
                 }
-                if (caster && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
+                if (caster && shadowMesh is null && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
                 {
                     frame.shadowCasters.Add(item);
                 }
+            }
+            if (shadowMesh is not null)
+            {
+                AddShadowMesh(frame, r, shadowMesh, m, bounds, dist);
             }
         }
 
@@ -121,6 +130,20 @@ public static class RenderCuller
         frame.opaque.Sort(byState);
         frame.transparent.Sort(farToNear);
         frame.shadowCasters.Sort(byState);
+    }
+
+    // The stand-in's submesh s takes the material of slot s, as the mesh's own would.
+    private static void AddShadowMesh(RenderFrame frame, MeshRenderer r, Mesh shadowMesh, Matrix4x4 m, Bounds bounds, float dist)
+    {
+        for (var s = 0; s < shadowMesh.subMeshCount; s++)
+        {
+            var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
+            if (mat is null || shadowMesh.GetSubMesh(s).indexCount == 0 || mat.renderMode is not (RenderMode.Opaque or RenderMode.Cutout))
+            {
+                continue;
+            }
+            frame.shadowCasters.Add(new DrawItem { renderer = r, mesh = shadowMesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, bounds = bounds, distance = dist, sortKey = DrawItem.Key(mat, shadowMesh, -1, 0, s) });
+        }
     }
 
     private static void Add(RenderFrame frame, DrawItem item)

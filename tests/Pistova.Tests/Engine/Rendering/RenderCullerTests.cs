@@ -123,7 +123,8 @@ public sealed class RenderCullerTests
     public void AGridMeshIsDrawnInChunksCoarserWithDistanceAndOnlyWhereTheCameraLooks()
     {
         using var s = new RenderScope();
-        var grid = RenderFixtures.Grid(101, 401);
+        // Bumps a metre apart: no level is coarse enough to be taken sooner than its distance.
+        var grid = RenderFixtures.Grid(101, 401, (x, z) => 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 1.3f));
         RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-50, -2, 0));
         var cam = s.AddCamera(new Vector3(0, 0, 0.5f), far: 1000f);
 
@@ -134,11 +135,60 @@ public sealed class RenderCullerTests
         Assert.True(frame.culled > 0);
         var byDistance = frame.opaque.OrderBy(d => d.distance).ToList();
         Assert.Equal(0, byDistance[0].lod);
-        Assert.Equal(chunks.levelCount - 1, byDistance[^1].lod);
-        for (var i = 1; i < byDistance.Count; i++)
+        Assert.True(byDistance[^1].lod >= GridChunks.lodDistances.Length, "past the last distance the coarsest distance level or coarser");
+        // Farther out a bumpy chunk may stay finer than a smoother one nearer, as each chunk's own error allows.
+        var withinDistances = byDistance.Where(d => d.distance <= GridChunks.lodDistances[^1]).ToList();
+        for (var i = 1; i < withinDistances.Count; i++)
         {
-            Assert.True(byDistance[i].lod >= byDistance[i - 1].lod, "farther chunks are never finer");
+            Assert.True(withinDistances[i].lod >= withinDistances[i - 1].lod, "farther chunks are never finer");
         }
+    }
+
+    [Fact]
+    public void SmoothGroundGoesCoarseEvenUnderTheCameraWhileBumpsKeepTheirDetail()
+    {
+        using var s = new RenderScope();
+        // Flat on the left half, bumps a metre apart on the right.
+        var grid = RenderFixtures.Grid(97, 241, (x, z) => x <= 48 ? 0f : 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 1.3f));
+        RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-48, -1.6f, 0));
+        var cam = s.AddCamera(new Vector3(0, 0, 1f), far: 1000f);
+
+        var frame = Collect(s, cam);
+        var chunks = GridChunks.For(grid)!;
+        var ppr = Screen.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f));
+        var flat = frame.opaque.Where(d => d.bounds.max.X <= 0.01f).ToList();
+        var bumpy = frame.opaque.Where(d => d.bounds.min.X >= -0.01f).ToList();
+        Assert.NotEmpty(flat);
+        Assert.All(flat, d => Assert.Equal(chunks.levelCount - 1, d.lod));
+        Assert.Equal(0, bumpy.MinBy(d => d.distance).lod);
+        foreach (var d in frame.opaque)
+        {
+            var c = chunks.chunks[d.chunk];
+            var byDistance = GridChunks.SelectLod(d.distance, chunks.levelCount);
+            Assert.True(d.lod >= byDistance, "never finer than the distance alone gives");
+            Assert.True(d.lod == byDistance || c.shapeErrors[d.lod] * ppr / d.distance <= GridChunks.maxScreenError, $"chunk {d.chunk} at {d.distance} m misses by more than the screen error");
+        }
+    }
+
+    [Fact]
+    public void CastersWhoseShadowCannotFallInViewAreLeftOutAndStandInsCastForTheirMesh()
+    {
+        using var s = new RenderScope();
+        // The sun behind the camera, 45 degrees up: shadows fall forward, along +z.
+        s.scene.Add(new GameObject("Sun") { LocalEuler = new Vector3(45f, 0f, 0f), Components = { new Light() } });
+        Assert.True(Light.main!.direction.Z > 0.7f && Light.main.direction.Y < -0.7f);
+        var cam = s.AddCamera(Vector3.Zero);
+        var cube = RenderFixtures.Cube();
+        var standIn = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "in view", cube, new Vector3(0, 0, 10)).shadowMesh = standIn;
+        RenderFixtures.Place(s.scene, "behind, shadow falls in view", cube, new Vector3(0, 0, -8));
+        RenderFixtures.Place(s.scene, "behind, shadow falls behind", cube, new Vector3(0, 0, -40));
+        RenderFixtures.Place(s.scene, "beside, out of view", cube, new Vector3(40, 0, 5));
+
+        var frame = Collect(s, cam, shadowDistance: 50f);
+        Assert.Equal(["behind, shadow falls in view", "in view"], Names(frame.shadowCasters).Order().ToArray());
+        Assert.Same(standIn, frame.shadowCasters.Single(d => d.renderer.gameObject.name == "in view").mesh);
+        Assert.Same(cube, frame.opaque.Single(d => d.renderer.gameObject.name == "in view").mesh);
     }
 
     [Fact]
