@@ -75,7 +75,7 @@ public sealed class GridChunks
     /// </summary>
     public static int SelectLod(GridChunk chunk, float distance, float pixelsPerRadian, float scale = 1f)
     {
-        var levels = chunk.lods.Length;
+        var levels = chunk.levelCount;
         var floor = SelectLod(distance, levels);
         var allowed = maxScreenError / Quality.lodBias * MathF.Max(distance, 1e-3f) / (pixelsPerRadian * scale);
         for (var l = levels - 1; l > floor; l--)
@@ -105,13 +105,17 @@ public sealed class GridChunks
         {
             for (var c0 = 0; c0 < cols - 1; c0 += quads)
             {
-                list.Add(BuildChunk(mesh, normals, c0, Math.Min(c0 + quads, cols - 1), r0, Math.Min(r0 + quads, rows - 1), levels));
+                var c1 = Math.Min(c0 + quads, cols - 1);
+                var r1 = Math.Min(r0 + quads, rows - 1);
+                // Edges that meet another chunk: bottom, top, left, right. The grid's own border stays open, as the mesh is.
+                bool[] shared = [r0 > 0, r1 < rows - 1, c0 > 0, c1 < cols - 1];
+                list.Add(BuildChunk(mesh, normals, c0, c1, r0, r1, levels, shared));
             }
         }
         return new GridChunks(mesh, (cols - 2 + quads) / quads, (rows - 2 + quads) / quads, [.. list], levels);
     }
 
-    private static GridChunk BuildChunk(Mesh mesh, Vector3[] normals, int c0, int c1, int r0, int r1, int levels)
+    private static GridChunk BuildChunk(Mesh mesh, Vector3[] normals, int c0, int c1, int r0, int r1, int levels, bool[] shared)
     {
         var cols = mesh.gridColumns;
         var src = mesh.vertices;
@@ -178,8 +182,12 @@ public sealed class GridChunks
         }
         var centre = (verts[0] + verts[inner - 1]) * 0.5f;
         var indices = new List<int>();
-        var lods = new SubMesh[levels];
-        for (var l = 0; l < levels; l++)
+        // Every level with a skirt on each shared edge first; then, from GridChunk.FirstTrimmedLevel on, the same level once for
+        // each set of edges that keep their skirt (a neighbour drawn at the same level leaves no gap to hide).
+        var trimmedLevels = Math.Max(0, levels - GridChunk.FirstTrimmedLevel);
+        var lods = new SubMesh[levels + (trimmedLevels * 16)];
+        var all = (shared[0] ? 1 : 0) | (shared[1] ? 2 : 0) | (shared[2] ? 4 : 0) | (shared[3] ? 8 : 0);
+        void AddLevel(int range, int l, int skirts)
         {
             var start = indices.Count;
             var cs = Samples(w - 1, strides[l]);
@@ -195,11 +203,25 @@ public sealed class GridChunks
                     indices.AddRange([v, vu, vr, vr, vu, vur]);
                 }
             }
-            AddSkirt(indices, verts, centre, edges[0], skirtOf[0], cs);
-            AddSkirt(indices, verts, centre, edges[1], skirtOf[1], cs);
-            AddSkirt(indices, verts, centre, edges[2], skirtOf[2], rs);
-            AddSkirt(indices, verts, centre, edges[3], skirtOf[3], rs);
-            lods[l] = new SubMesh(start, indices.Count - start);
+            for (var e = 0; e < 4; e++)
+            {
+                if ((skirts & all & (1 << e)) != 0)
+                {
+                    AddSkirt(indices, verts, centre, edges[e], skirtOf[e], e < 2 ? cs : rs);
+                }
+            }
+            lods[range] = new SubMesh(start, indices.Count - start);
+        }
+        for (var l = 0; l < levels; l++)
+        {
+            AddLevel(l, l, 15);
+        }
+        for (var l = GridChunk.FirstTrimmedLevel; l < levels; l++)
+        {
+            for (var skirts = 0; skirts < 16; skirts++)
+            {
+                AddLevel(levels + ((l - GridChunk.FirstTrimmedLevel) * 16) + skirts, l, skirts);
+            }
         }
         var bounds = Mesh.ComputeBounds(verts);
         var shapeErrors = new float[levels];
@@ -208,7 +230,7 @@ public sealed class GridChunks
         {
             (shapeErrors[l], colorErrors[l]) = LevelError(verts, colors, w, h, strides[l]);
         }
-        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, inner, depth, shapeErrors, colorErrors);
+        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, levels, inner, depth, shapeErrors, colorErrors);
     }
 
     // A strip hanging below the edge, facing out of the chunk: a gap is seen from the nearer chunk, and the farther one's skirt faces it.

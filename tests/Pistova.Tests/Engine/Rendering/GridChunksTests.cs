@@ -101,9 +101,11 @@ public sealed class GridChunksTests
         var mesh = Surface(surface);
         foreach (var c in GridChunks.Build(mesh, 24, 6).chunks)
         {
-            for (var l = 0; l < c.lods.Length; l++)
+            // The ranges with skirts left out hold their level's grid too.
+            for (var k = 0; k < c.lods.Length; k++)
             {
-                var range = c.lods[l];
+                var l = k < c.levelCount ? k : GridChunk.FirstTrimmedLevel + ((k - c.levelCount) / 16);
+                var range = c.lods[k];
                 var shape = 0f;
                 var color = 0f;
                 for (var v = 0; v < c.gridVertexCount; v++)
@@ -129,10 +131,10 @@ public sealed class GridChunksTests
                         }
                         found = true;
                         shape = MathF.Max(shape, MathF.Abs((c.vertices[a].Y * wa) + (c.vertices[b].Y * wb) + (c.vertices[d].Y * wd) - p.Y));
-                        if (c.colors is { } k)
+                        if (c.colors is { } tint)
                         {
-                            var blend = (k[a] * wa) + (k[b] * wb) + (k[d] * wd);
-                            color = MathF.Max(color, new[] { blend.r - k[v].r, blend.g - k[v].g, blend.b - k[v].b }.Max(MathF.Abs));
+                            var blend = (tint[a] * wa) + (tint[b] * wb) + (tint[d] * wd);
+                            color = MathF.Max(color, new[] { blend.r - tint[v].r, blend.g - tint[v].g, blend.b - tint[v].b }.Max(MathF.Abs));
                         }
                     }
                     Assert.True(found, $"level {l} leaves vertex {v} uncovered");

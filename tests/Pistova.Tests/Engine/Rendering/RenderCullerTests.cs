@@ -134,13 +134,13 @@ public sealed class RenderCullerTests
         Assert.True(frame.opaque.Count < chunks.chunks.Length, "chunks behind or beside the camera are skipped");
         Assert.True(frame.culled > 0);
         var byDistance = frame.opaque.OrderBy(d => d.distance).ToList();
-        Assert.Equal(0, byDistance[0].lod);
-        Assert.True(byDistance[^1].lod >= GridChunks.lodDistances.Length, "past the last distance the coarsest distance level or coarser");
+        Assert.Equal(0, byDistance[0].level);
+        Assert.True(byDistance[^1].level >= GridChunks.lodDistances.Length, "past the last distance the coarsest distance level or coarser");
         // Farther out a bumpy chunk may stay finer than a smoother one nearer, as each chunk's own error allows.
         var withinDistances = byDistance.Where(d => d.distance <= GridChunks.lodDistances[^1]).ToList();
         for (var i = 1; i < withinDistances.Count; i++)
         {
-            Assert.True(withinDistances[i].lod >= withinDistances[i - 1].lod, "farther chunks are never finer");
+            Assert.True(withinDistances[i].level >= withinDistances[i - 1].level, "farther chunks are never finer");
         }
     }
 
@@ -159,15 +159,82 @@ public sealed class RenderCullerTests
         var flat = frame.opaque.Where(d => d.bounds.max.X <= 0.01f).ToList();
         var bumpy = frame.opaque.Where(d => d.bounds.min.X >= -0.01f).ToList();
         Assert.NotEmpty(flat);
-        Assert.All(flat, d => Assert.Equal(chunks.levelCount - 1, d.lod));
-        Assert.Equal(0, bumpy.MinBy(d => d.distance).lod);
+        Assert.All(flat, d => Assert.Equal(chunks.levelCount - 1, d.level));
+        Assert.Equal(0, bumpy.MinBy(d => d.distance).level);
         foreach (var d in frame.opaque)
         {
             var c = chunks.chunks[d.chunk];
             var byDistance = GridChunks.SelectLod(d.distance, chunks.levelCount);
-            Assert.True(d.lod >= byDistance, "never finer than the distance alone gives");
-            Assert.True(d.lod == byDistance || c.shapeErrors[d.lod] * ppr / d.distance <= GridChunks.maxScreenError, $"chunk {d.chunk} at {d.distance} m misses by more than the screen error");
+            Assert.True(d.level >= byDistance, "never finer than the distance alone gives");
+            Assert.True(d.level == byDistance || c.shapeErrors[d.level] * ppr / d.distance <= GridChunks.maxScreenError, $"chunk {d.chunk} at {d.distance} m misses by more than the screen error");
         }
+    }
+
+    // Two chunks side by side close their seam only with the same corners along it; otherwise both hang a skirt there.
+    [Fact]
+    public void NeighbouringChunksLeaveNoGapWhateverTheirLevels()
+    {
+        using var s = new RenderScope();
+        // Flat, then bumps, then flat again across x, so levels differ between neighbours.
+        var grid = RenderFixtures.Grid(121, 241, (x, z) => x is > 40 and < 80 ? 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 0.6f) : 0.01f * z);
+        RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-60, -1.6f, 0));
+        var cam = s.AddCamera(new Vector3(0, 0, 1f), far: 1000f);
+
+        var frame = Collect(s, cam);
+        var chunks = GridChunks.For(grid)!;
+        var drawn = frame.opaque.ToDictionary(d => d.chunk);
+        Assert.Contains(drawn.Values, d => d.level >= GridChunk.FirstTrimmedLevel);
+        var differing = 0;
+        foreach (var (i, d) in drawn)
+        {
+            foreach (var (j, edge) in new[] { (i + 1, 3), (i + chunks.chunkColumns, 1) })
+            {
+                if ((edge == 3 && (i + 1) % chunks.chunkColumns == 0) || !drawn.TryGetValue(j, out var other))
+                {
+                    continue;
+                }
+                var back = edge == 3 ? 2 : 0;
+                if (d.level == other.level)
+                {
+                    Assert.Equal(Corners(chunks.chunks[i], d.lod, edge), Corners(chunks.chunks[j], other.lod, back));
+                }
+                else
+                {
+                    differing++;
+                    Assert.True(HasSkirt(chunks.chunks[i], d.lod, edge) && HasSkirt(chunks.chunks[j], other.lod, back), $"chunks {i} and {j} at levels {d.level} and {other.level} leave a gap");
+                }
+            }
+        }
+        Assert.True(differing > 0, "the fixture must put unlike levels side by side");
+    }
+
+    // The grid corners a range's triangles use along one edge (0 bottom, 1 top, 2 left, 3 right).
+    private static Vector3[] Corners(GridChunk c, int range, int edge)
+    {
+        var onEdge = EdgeTest(c, edge);
+        var r = c.lods[range];
+        return c.indices.Skip(r.indexStart).Take(r.indexCount).Where(v => v < c.gridVertexCount && onEdge(c.vertices[v])).Distinct()
+            .Select(v => c.vertices[v]).OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
+    }
+
+    private static bool HasSkirt(GridChunk c, int range, int edge)
+    {
+        var onEdge = EdgeTest(c, edge);
+        var r = c.lods[range];
+        return c.indices.Skip(r.indexStart).Take(r.indexCount).Any(v => v >= c.gridVertexCount && onEdge(c.vertices[v] + new Vector3(0, c.skirtDepth, 0)));
+    }
+
+    private static Func<Vector3, bool> EdgeTest(GridChunk c, int edge)
+    {
+        var lo = c.vertices[0];
+        var hi = c.vertices[c.gridVertexCount - 1];
+        return edge switch
+        {
+            0 => p => MathF.Abs(p.Z - lo.Z) < 1e-3f,
+            1 => p => MathF.Abs(p.Z - hi.Z) < 1e-3f,
+            2 => p => MathF.Abs(p.X - lo.X) < 1e-3f,
+            _ => p => MathF.Abs(p.X - hi.X) < 1e-3f,
+        };
     }
 
     [Fact]
