@@ -127,10 +127,12 @@ public static partial class RenderBenchmark
         var grid = DemoMeshes.Grid("Terrain Mesh", GridColumns, GridRows, -8f, DemoSlope.Height);
         scene.Add(new GameObject("Terrain") { Components = { new MeshFilter(grid), new MeshRenderer(snow) { castShadows = false } } });
 
-        // Three levels of one fir, shared by every tree so they draw in instanced runs.
+        // Three levels of one fir, shared by every tree so they draw in instanced runs; the near one throws its shadow with a
+        // simpler stand-in.
         var lod0 = DemoMeshes.Fir(32, 3, true, 8);
         var lod1 = DemoMeshes.Fir(8, 3, false, 4);
         var lod2 = DemoMeshes.Fir(4, 1, false, 0);
+        var lod0Shadow = DemoMeshes.FirShadow(16, 3);
         var bark = new Material("Fir");
         var rng = new Random(42);
         for (var i = 0; i < Trees; i++)
@@ -140,7 +142,7 @@ public static partial class RenderBenchmark
             var x = DemoSlope.PathX(z) * 0.3f + (side * (9f + ((float)rng.NextDouble() * 38f)));
             x = Math.Clamp(x, -49f, 49f);
             var s = 0.8f + ((float)rng.NextDouble() * 1.6f);
-            var r0 = new MeshRenderer(bark);
+            var r0 = new MeshRenderer(bark) { shadowMesh = lod0Shadow };
             var r1 = new MeshRenderer(bark) { castShadows = false };
             var r2 = new MeshRenderer(bark) { castShadows = false };
             var tree = new GameObject("Fir")

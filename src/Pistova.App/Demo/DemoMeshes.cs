@@ -49,8 +49,11 @@ internal static class DemoMeshes
         return mesh;
     }
 
-    /// <summary>A fir of stacked cones on a trunk, flat shaded with vertex colours; about 2 × tiers × sides triangles.</summary>
-    public static Mesh Fir(int sides, int tiers, bool caps, int trunkSides)
+    /// <summary>
+    /// A fir of stacked cones on a trunk, flat shaded with vertex colours; about 2 × tiers × sides triangles. Each tier turns by
+    /// <paramref name="tierTurn"/> of a side from the one below.
+    /// </summary>
+    public static Mesh Fir(int sides, int tiers, bool caps, int trunkSides, float tierTurn = 0.5f)
     {
         var b = new FlatBuilder();
         var foliage = new Color(0.16f, 0.42f, 0.26f);
@@ -78,8 +81,8 @@ internal static class DemoMeshes
             var apex = new Vector3(0f, top, 0f);
             for (var s = 0; s < sides; s++)
             {
-                var a0 = (s + (k * 0.5f)) * 2f * MathF.PI / sides;
-                var a1 = (s + 1 + (k * 0.5f)) * 2f * MathF.PI / sides;
+                var a0 = (s + (k * tierTurn)) * 2f * MathF.PI / sides;
+                var a1 = (s + 1 + (k * tierTurn)) * 2f * MathF.PI / sides;
                 var p0 = new Vector3(MathF.Sin(a0) * radius, baseY, MathF.Cos(a0) * radius);
                 var p1 = new Vector3(MathF.Sin(a1) * radius, baseY, MathF.Cos(a1) * radius);
                 var shade = (s % 2 == 0) ? foliage : foliageDark;
@@ -92,6 +95,12 @@ internal static class DemoMeshes
         }
         return b.Build($"Fir{sides}x{tiers}");
     }
+
+    /// <summary>
+    /// The shadow stand-in of <c>Fir(2 × sides, tiers, …)</c>: half the sides on the same corners, no caps (the cones hide them
+    /// from the sun), a four-sided trunk; inside the fir, so the fir never shades itself through it.
+    /// </summary>
+    public static Mesh FirShadow(int sides, int tiers) => Fir(sides, tiers, false, 4, 0.25f);
 
     /// <summary>A pole of <paramref name="sides"/> faces from y 0 to <paramref name="height"/>.</summary>
     public static Mesh Pole(float radius, float height, int sides, Color color)

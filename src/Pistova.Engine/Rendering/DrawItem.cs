@@ -12,8 +12,11 @@ public struct DrawItem
     /// <summary>The chunk of a grid mesh, or -1 for the whole mesh.</summary>
     public int chunk;
 
-    /// <summary>The chunk's level of detail (0 the finest).</summary>
+    /// <summary>The chunk's index range: its level of detail, maybe with skirts left out (see <see cref="GridChunk.Range"/>).</summary>
     public int lod;
+
+    /// <summary>The chunk's level of detail (0 the finest).</summary>
+    public int level;
 
     public Material material;
     public Matrix4x4 localToWorld;

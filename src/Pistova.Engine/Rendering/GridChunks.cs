@@ -1,4 +1,4 @@
-// Cuts a grid mesh into blocks that are culled one by one and drawn coarser with distance, with skirts hiding the seams.
+// Cuts a grid mesh into blocks that are culled one by one and drawn coarser where the eye cannot tell, with skirts hiding the seams.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -58,8 +58,38 @@ public sealed class GridChunks
         return Math.Min(level, levels - 1);
     }
 
+    /// <summary>
+    /// A level coarser than the distance asks for is taken where its surface stands within this many pixels of the full grid's on
+    /// screen and its colours within <see cref="maxColorError"/>: smooth ground goes coarse near the camera, bumps and edges stay.
+    /// </summary>
+    public static float maxScreenError = 1f;
+
+    /// <summary>The most a vertex colour may stray (largest channel) for a level to be taken sooner than its distance.</summary>
+    public static float maxColorError = 1.5f / 255f;
+
+    /// <summary>
+    /// The level for <paramref name="chunk"/> whose nearest point is <paramref name="distance"/> away, seen with
+    /// <paramref name="pixelsPerRadian"/> (the view's height in pixels over twice the tangent of half its field of view): the
+    /// coarsest level within the screen error, and never finer than the distance alone gives. <paramref name="scale"/> is how much
+    /// the mesh is enlarged in the world.
+    /// </summary>
+    public static int SelectLod(GridChunk chunk, float distance, float pixelsPerRadian, float scale = 1f)
+    {
+        var levels = chunk.levelCount;
+        var floor = SelectLod(distance, levels);
+        var allowed = maxScreenError / Quality.lodBias * MathF.Max(distance, 1e-3f) / (pixelsPerRadian * scale);
+        for (var l = levels - 1; l > floor; l--)
+        {
+            if (chunk.shapeErrors[l] <= allowed && chunk.colorErrors[l] <= maxColorError)
+            {
+                return l;
+            }
+        }
+        return floor;
+    }
+
     /// <summary>Cuts <paramref name="mesh"/> into blocks of <paramref name="quads"/> × <paramref name="quads"/> cells with <paramref name="levels"/> levels (strides 1, 2, 4 …).</summary>
-    public static GridChunks Build(Mesh mesh, int quads = 24, int levels = 4)
+    public static GridChunks Build(Mesh mesh, int quads = 24, int levels = 6)
     {
         var cols = mesh.gridColumns;
         var rows = mesh.gridRows;
@@ -75,13 +105,17 @@ public sealed class GridChunks
         {
             for (var c0 = 0; c0 < cols - 1; c0 += quads)
             {
-                list.Add(BuildChunk(mesh, normals, c0, Math.Min(c0 + quads, cols - 1), r0, Math.Min(r0 + quads, rows - 1), levels));
+                var c1 = Math.Min(c0 + quads, cols - 1);
+                var r1 = Math.Min(r0 + quads, rows - 1);
+                // Edges that meet another chunk: bottom, top, left, right. The grid's own border stays open, as the mesh is.
+                bool[] shared = [r0 > 0, r1 < rows - 1, c0 > 0, c1 < cols - 1];
+                list.Add(BuildChunk(mesh, normals, c0, c1, r0, r1, levels, shared));
             }
         }
         return new GridChunks(mesh, (cols - 2 + quads) / quads, (rows - 2 + quads) / quads, [.. list], levels);
     }
 
-    private static GridChunk BuildChunk(Mesh mesh, Vector3[] normals, int c0, int c1, int r0, int r1, int levels)
+    private static GridChunk BuildChunk(Mesh mesh, Vector3[] normals, int c0, int c1, int r0, int r1, int levels, bool[] shared)
     {
         var cols = mesh.gridColumns;
         var src = mesh.vertices;
@@ -148,8 +182,12 @@ public sealed class GridChunks
         }
         var centre = (verts[0] + verts[inner - 1]) * 0.5f;
         var indices = new List<int>();
-        var lods = new SubMesh[levels];
-        for (var l = 0; l < levels; l++)
+        // Every level with a skirt on each shared edge first; then, from GridChunk.FirstTrimmedLevel on, the same level once for
+        // each set of edges that keep their skirt (a neighbour drawn at the same level leaves no gap to hide).
+        var trimmedLevels = Math.Max(0, levels - GridChunk.FirstTrimmedLevel);
+        var lods = new SubMesh[levels + (trimmedLevels * 16)];
+        var all = (shared[0] ? 1 : 0) | (shared[1] ? 2 : 0) | (shared[2] ? 4 : 0) | (shared[3] ? 8 : 0);
+        void AddLevel(int range, int l, int skirts)
         {
             var start = indices.Count;
             var cs = Samples(w - 1, strides[l]);
@@ -165,14 +203,34 @@ public sealed class GridChunks
                     indices.AddRange([v, vu, vr, vr, vu, vur]);
                 }
             }
-            AddSkirt(indices, verts, centre, edges[0], skirtOf[0], cs);
-            AddSkirt(indices, verts, centre, edges[1], skirtOf[1], cs);
-            AddSkirt(indices, verts, centre, edges[2], skirtOf[2], rs);
-            AddSkirt(indices, verts, centre, edges[3], skirtOf[3], rs);
-            lods[l] = new SubMesh(start, indices.Count - start);
+            for (var e = 0; e < 4; e++)
+            {
+                if ((skirts & all & (1 << e)) != 0)
+                {
+                    AddSkirt(indices, verts, centre, edges[e], skirtOf[e], e < 2 ? cs : rs);
+                }
+            }
+            lods[range] = new SubMesh(start, indices.Count - start);
+        }
+        for (var l = 0; l < levels; l++)
+        {
+            AddLevel(l, l, 15);
+        }
+        for (var l = GridChunk.FirstTrimmedLevel; l < levels; l++)
+        {
+            for (var skirts = 0; skirts < 16; skirts++)
+            {
+                AddLevel(levels + ((l - GridChunk.FirstTrimmedLevel) * 16) + skirts, l, skirts);
+            }
         }
         var bounds = Mesh.ComputeBounds(verts);
-        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, inner, depth);
+        var shapeErrors = new float[levels];
+        var colorErrors = new float[levels];
+        for (var l = 0; l < levels; l++)
+        {
+            (shapeErrors[l], colorErrors[l]) = LevelError(verts, colors, w, h, strides[l]);
+        }
+        return new GridChunk(bounds, verts, norms, uv, colors, [.. indices], lods, levels, inner, depth, shapeErrors, colorErrors);
     }
 
     // A strip hanging below the edge, facing out of the chunk: a gap is seen from the nearer chunk, and the farther one's skirt faces it.
@@ -192,6 +250,55 @@ public sealed class GridChunks
                 indices.AddRange([a, la, b, b, la, lb]);
             }
         }
+    }
+
+    /// <summary>
+    /// How far the grid's own vertices stand from the surface of the level drawn with <paramref name="stride"/> (metres), and how far
+    /// their colours stray from the colours it blends between them (largest channel).
+    /// </summary>
+    internal static (float shape, float color) LevelError(Vector3[] verts, Color[]? colors, int w, int h, int stride)
+    {
+        var cs = Samples(w - 1, stride);
+        var rs = Samples(h - 1, stride);
+        var shape = 0f;
+        var color = 0f;
+        for (var ri = 0; ri < rs.Length - 1; ri++)
+        {
+            for (var ci = 0; ci < cs.Length - 1; ci++)
+            {
+                int c0 = cs[ci], c1 = cs[ci + 1], r0 = rs[ri], r1 = rs[ri + 1];
+                int v = (r0 * w) + c0, vu = (r1 * w) + c0, vr = (r0 * w) + c1, vur = (r1 * w) + c1;
+                for (var r = r0; r <= r1; r++)
+                {
+                    for (var c = c0; c <= c1; c++)
+                    {
+                        // Where the fine vertex falls in the coarse cell; the cell is cut from its lower right to its upper left corner, as drawn.
+                        var u = (float)(c - c0) / (c1 - c0);
+                        var t = (float)(r - r0) / (r1 - r0);
+                        int a, b, d;
+                        float wa, wb, wd;
+                        if (u + t <= 1f)
+                        {
+                            (a, b, d, wa, wb, wd) = (v, vr, vu, 1f - u - t, u, t);
+                        }
+                        else
+                        {
+                            (a, b, d, wa, wb, wd) = (vur, vu, vr, u + t - 1f, 1f - u, 1f - t);
+                        }
+                        var i = (r * w) + c;
+                        var p = (verts[a] * wa) + (verts[b] * wb) + (verts[d] * wd);
+                        shape = MathF.Max(shape, Vector3.Distance(p, verts[i]));
+                        if (colors is not null)
+                        {
+                            var k = (colors[a] * wa) + (colors[b] * wb) + (colors[d] * wd);
+                            var o = colors[i];
+                            color = MathF.Max(color, MathF.Max(MathF.Max(MathF.Abs(k.r - o.r), MathF.Abs(k.g - o.g)), MathF.Max(MathF.Abs(k.b - o.b), MathF.Abs(k.a - o.a))));
+                        }
+                    }
+                }
+            }
+        }
+        return (shape, color);
     }
 
     /// <summary>0, s, 2s … below <paramref name="last"/>, then <paramref name="last"/> itself.</summary>

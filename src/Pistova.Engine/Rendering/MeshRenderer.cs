@@ -34,6 +34,12 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// A simpler mesh drawn into the shadow map in place of <see cref="mesh"/>, one submesh per material slot as the mesh has.
+    /// It should lie inside the mesh, so the mesh does not shade itself where the two differ.
+    /// </summary>
+    public Mesh? shadowMesh { get; set; }
+
     /// <summary>The mesh's box in its own space, recomputed when the mesh changes.</summary>
     public Bounds meshBounds
     {

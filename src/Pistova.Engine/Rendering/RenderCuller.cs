@@ -7,6 +7,9 @@ public static class RenderCuller
 {
     private static readonly Comparison<DrawItem> byState = CompareState;
     private static int collectCount;
+    private static int[] chunkLevels = [];
+    private static Bounds[] chunkBounds = [];
+    private static float[] chunkDistances = [];
     private static readonly Comparison<DrawItem> farToNear = static (a, b) => b.distance.CompareTo(a.distance);
 
     /// <summary>Fills <paramref name="frame"/> with what <paramref name="camera"/> sees in <paramref name="scene"/>; shadow casters within <paramref name="shadowDistance"/> when it is above 0.</summary>
@@ -23,6 +26,8 @@ public static class RenderCuller
         var hidden = RenderLists.hiddenLayer;
         var mask = camera.cullingMask;
         var far = camera.farClipPlane;
+        var pixelsPerRadian = Screen.height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
+        var shadows = ShadowReach.For(scene, camera, frame.view, shadowDistance);
         // Each collection picks every group's level once, whichever renderer of the group comes first.
         var frameNo = ++collectCount;
 
@@ -46,27 +51,7 @@ public static class RenderCuller
             var chunks = GridChunks.For(mesh);
             if (chunks is not null)
             {
-                for (var i = 0; i < chunks.chunks.Length; i++)
-                {
-                    var wb = MeshRenderer.TransformBounds(chunks.chunks[i].bounds, m);
-                    var d = Distance(wb, frame.cameraPosition);
-                    var seen = d <= far && frame.frustum.Intersects(wb);
-                    var lod = GridChunks.SelectLod(d, chunks.levelCount);
-                    var mat0 = r.materials[0];
-                    var item = new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = lod, material = mat0, localToWorld = m, bounds = wb, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, lod, 0) };
-                    if (seen)
-                    {
-                        Add(frame, item);
-                    }
-                    else
-                    {
-                        frame.culled++;
-                    }
-                    if (shadowDistance > 0f && r.castShadows && d <= shadowDistance)
-                    {
-                        frame.shadowCasters.Add(item);
-                    }
-                }
+                AddChunks(frame, r, mesh, chunks, m, pixelsPerRadian, shadowDistance, shadows);
                 continue;
             }
             var bounds = MeshRenderer.TransformBounds(r.meshBounds, m);
@@ -76,11 +61,12 @@ public static class RenderCuller
             {
                 frame.culled++;
             }
-            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance;
+            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance && shadows.Reaches(bounds);
             if (!visible && !caster)
             {
                 continue;
             }
+            var shadowMesh = caster && r.shadowMesh is { vertexCount: > 0 } sm ? sm : null;
             for (var s = 0; s < mesh.subMeshCount; s++)
             {
                 var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
@@ -93,10 +79,14 @@ public static class RenderCuller
                 {
                     Add(frame, item);
                 }
-                if (caster && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
+                if (caster && shadowMesh is null && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
                 {
                     frame.shadowCasters.Add(item);
                 }
+            }
+            if (shadowMesh is not null)
+            {
+                AddShadowMesh(frame, r, shadowMesh, m, bounds, dist);
             }
         }
 
@@ -121,6 +111,71 @@ public static class RenderCuller
         frame.opaque.Sort(byState);
         frame.transparent.Sort(farToNear);
         frame.shadowCasters.Sort(byState);
+    }
+
+    // Levels first, for every chunk in view; then each one goes out with skirts only where a neighbour in view has another level.
+    private static void AddChunks(RenderFrame frame, MeshRenderer r, Mesh mesh, GridChunks chunks, Matrix4x4 m, float pixelsPerRadian, float shadowDistance, ShadowReach shadows)
+    {
+        var n = chunks.chunks.Length;
+        if (chunkLevels.Length < n)
+        {
+            chunkLevels = new int[n];
+            chunkBounds = new Bounds[n];
+            chunkDistances = new float[n];
+        }
+        // The chunks' errors are in the mesh's units.
+        var scale = MathF.Max(1e-6f, MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length())));
+        var far = frame.camera!.farClipPlane;
+        var mat0 = r.materials[0];
+        for (var i = 0; i < n; i++)
+        {
+            var wb = MeshRenderer.TransformBounds(chunks.chunks[i].bounds, m);
+            var d = Distance(wb, frame.cameraPosition);
+            var level = GridChunks.SelectLod(chunks.chunks[i], d, pixelsPerRadian, scale);
+            (chunkBounds[i], chunkDistances[i]) = (wb, d);
+            chunkLevels[i] = d <= far && frame.frustum.Intersects(wb) ? level : -1;
+            if (chunkLevels[i] < 0)
+            {
+                frame.culled++;
+            }
+            if (shadowDistance > 0f && r.castShadows && d <= shadowDistance && shadows.Reaches(wb))
+            {
+                frame.shadowCasters.Add(new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = level, level = level, material = mat0, localToWorld = m, bounds = wb, distance = d, sortKey = DrawItem.Key(mat0, mesh, i, level, 0) });
+            }
+        }
+        var columns = chunks.chunkColumns;
+        for (var i = 0; i < n; i++)
+        {
+            var level = chunkLevels[i];
+            if (level < 0)
+            {
+                continue;
+            }
+            var column = i % columns;
+            var skirts = (i >= columns && Differs(i - columns, level) ? 1 : 0) |
+                (i + columns < n && Differs(i + columns, level) ? 2 : 0) |
+                (column > 0 && Differs(i - 1, level) ? 4 : 0) |
+                (column < columns - 1 && i + 1 < n && Differs(i + 1, level) ? 8 : 0);
+            var range = chunks.chunks[i].Range(level, skirts);
+            Add(frame, new DrawItem { renderer = r, mesh = mesh, subMesh = 0, chunk = i, lod = range, level = level, material = mat0, localToWorld = m, bounds = chunkBounds[i], distance = chunkDistances[i], sortKey = DrawItem.Key(mat0, mesh, i, range, 0) });
+        }
+    }
+
+    // A neighbour out of view shows no gap; one at another level may.
+    private static bool Differs(int neighbour, int level) => chunkLevels[neighbour] >= 0 && chunkLevels[neighbour] != level;
+
+    // The stand-in's submesh s takes the material of slot s, as the mesh's own would.
+    private static void AddShadowMesh(RenderFrame frame, MeshRenderer r, Mesh shadowMesh, Matrix4x4 m, Bounds bounds, float dist)
+    {
+        for (var s = 0; s < shadowMesh.subMeshCount; s++)
+        {
+            var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
+            if (mat is null || shadowMesh.GetSubMesh(s).indexCount == 0 || mat.renderMode is not (RenderMode.Opaque or RenderMode.Cutout))
+            {
+                continue;
+            }
+            frame.shadowCasters.Add(new DrawItem { renderer = r, mesh = shadowMesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, bounds = bounds, distance = dist, sortKey = DrawItem.Key(mat, shadowMesh, -1, 0, s) });
+        }
     }
 
     private static void Add(RenderFrame frame, DrawItem item)

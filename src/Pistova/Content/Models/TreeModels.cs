@@ -7,7 +7,17 @@ namespace Pistova.Content.Models;
 public static class TreeModels
 {
     /// <summary>A fir of <paramref name="tiers"/> drooping tiers of <paramref name="sides"/> branch tips; about 4 × tiers × sides + 12 triangles.</summary>
-    public static Mesh Fir(string name, float height, float radius, int tiers, int sides, FirLook look, uint seed)
+    public static Mesh Fir(string name, float height, float radius, int tiers, int sides, FirLook look, uint seed) =>
+        Fir(name, height, radius, tiers, sides, look, seed, true);
+
+    /// <summary>
+    /// The shadow stand-in of the same fir: its tiers without their undersides, which the tiers above hide from the sun; a
+    /// quarter fewer triangles and the same shadow.
+    /// </summary>
+    public static Mesh FirShadow(string name, float height, float radius, int tiers, int sides, FirLook look, uint seed) =>
+        Fir(name, height, radius, tiers, sides, look, seed, false);
+
+    private static Mesh Fir(string name, float height, float radius, int tiers, int sides, FirLook look, uint seed, bool undersides)
     {
         var b = new MeshBuilder();
         var rnd = new ModelRandom(seed);
@@ -44,7 +54,12 @@ public static class TreeModels
                 Cone(b, mid[k], bottom[k1], mid[k1], Palette.Vary(look.foliage, shade - 0.08f));
                 var topSnow = rnd.Next() < look.snow * 1.3f;
                 Cone(b, mid[k], mid[k1], apex, topSnow ? SnowOn(look, rnd) : Palette.Vary(look.light, rnd.Jitter(0.06f)));
-                b.Face(bottom[k], bottom[k1], under, Palette.Vary(look.dark, rnd.Jitter(0.05f)), -Vector3.UnitY);
+                // The draw is taken either way, so both versions share every corner.
+                var underColor = Palette.Vary(look.dark, rnd.Jitter(0.05f));
+                if (undersides)
+                {
+                    b.Face(bottom[k], bottom[k1], under, underColor, -Vector3.UnitY);
+                }
             }
         }
         return b.Build(name);

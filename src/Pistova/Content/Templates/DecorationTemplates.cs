@@ -15,13 +15,16 @@ public static class DecorationTemplates
 
     private static Dictionary<string, DecorationKind>? kinds;
 
+    // The simpler meshes some kinds throw their shadow with, by kind.
+    private static readonly Dictionary<string, Func<Mesh>> shadows = new(StringComparer.Ordinal);
+
     public static IReadOnlyDictionary<string, DecorationKind> all => kinds ??= Kinds();
 
     public static GameObject Build(string name)
     {
         var kind = all[name];
         var layer = ContentLayers.Of(ContentLayers.Decoration);
-        var near = new MeshRenderer(ContentMaterials.Painted);
+        var near = new MeshRenderer(ContentMaterials.Painted) { shadowMesh = shadows.TryGetValue(name, out var shadow) ? shadow() : null };
         var audio = new AudioSource { volume = 0.9f };
         var root = new GameObject(name)
         {
@@ -56,10 +59,14 @@ public static class DecorationTemplates
     private static Dictionary<string, DecorationKind> Kinds()
     {
         var trees = CourseSounds.treeHits;
-        DecorationKind Fir(string name, float h, float r, int tiers, int sides, FirLook look, uint seed) => new(
-            () => ModelCache.Get(name, () => TreeModels.Fir(name, h, r, tiers, sides, look, seed)),
-            () => ModelCache.Get(name + " Far", () => TreeModels.FirFar(name + " Far", h, r, Math.Max(2, tiers - 1), 5, look)),
-            r * 0.38f, MathF.Min(h * 0.5f, 5f), false, trees);
+        DecorationKind Fir(string name, float h, float r, int tiers, int sides, FirLook look, uint seed)
+        {
+            shadows[name] = () => ModelCache.Get(name + " Shadow", () => TreeModels.FirShadow(name + " Shadow", h, r, tiers, sides, look, seed));
+            return new(
+                () => ModelCache.Get(name, () => TreeModels.Fir(name, h, r, tiers, sides, look, seed)),
+                () => ModelCache.Get(name + " Far", () => TreeModels.FirFar(name + " Far", h, r, Math.Max(2, tiers - 1), 5, look)),
+                r * 0.38f, MathF.Min(h * 0.5f, 5f), false, trees);
+        }
         return new Dictionary<string, DecorationKind>(StringComparer.Ordinal)
         {
             ["FirBig"] = Fir("FirBig", 11.5f, 3.3f, 5, 9, FirLook.green, 1),

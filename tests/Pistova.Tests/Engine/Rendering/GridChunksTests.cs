@@ -75,6 +75,77 @@ public sealed class GridChunksTests
         Assert.True(c.skirtDepth >= worst, $"skirt {c.skirtDepth} does not cover a gap of {worst}");
     }
 
+    public static TheoryData<string> Surfaces => ["bumpy", "tilted plane", "ridge", "tinted band"];
+
+    private static Mesh Surface(string name)
+    {
+        var mesh = name switch
+        {
+            "bumpy" => RenderFixtures.Grid(49, 30, Bumpy),
+            "tilted plane" => RenderFixtures.Grid(49, 30, (x, z) => (0.3f * x) - (0.2f * z)),
+            "ridge" => RenderFixtures.Grid(49, 30, (x, z) => x == 13 ? 0.5f : 0f),
+            _ => RenderFixtures.Grid(49, 30),
+        };
+        if (name == "tinted band")
+        {
+            mesh.colors = mesh.vertices.Select(v => v.X is >= 10 and <= 11 ? new Color(0.8f, 0.9f, 1f, 1f) : Color.white).ToArray();
+        }
+        return mesh;
+    }
+
+    // The level picked for a chunk trusts these figures: they must be what the drawn triangles really miss by.
+    [Theory]
+    [MemberData(nameof(Surfaces))]
+    public void EachLevelsErrorsAreWhatItsTrianglesMissTheGridBy(string surface)
+    {
+        var mesh = Surface(surface);
+        foreach (var c in GridChunks.Build(mesh, 24, 6).chunks)
+        {
+            // The ranges with skirts left out hold their level's grid too.
+            for (var k = 0; k < c.lods.Length; k++)
+            {
+                var l = k < c.levelCount ? k : GridChunk.FirstTrimmedLevel + ((k - c.levelCount) / 16);
+                var range = c.lods[k];
+                var shape = 0f;
+                var color = 0f;
+                for (var v = 0; v < c.gridVertexCount; v++)
+                {
+                    var p = c.vertices[v];
+                    var found = false;
+                    for (var i = range.indexStart; i < range.indexStart + range.indexCount && !found; i += 3)
+                    {
+                        int a = c.indices[i], b = c.indices[i + 1], d = c.indices[i + 2];
+                        if (a >= c.gridVertexCount || b >= c.gridVertexCount || d >= c.gridVertexCount)
+                        {
+                            continue;
+                        }
+                        // Barycentric weights of the vertex's ground position in the triangle's.
+                        Vector2 A = new(c.vertices[a].X, c.vertices[a].Z), B = new(c.vertices[b].X, c.vertices[b].Z), D = new(c.vertices[d].X, c.vertices[d].Z), P = new(p.X, p.Z);
+                        var den = ((B.Y - D.Y) * (A.X - D.X)) + ((D.X - B.X) * (A.Y - D.Y));
+                        var wa = (((B.Y - D.Y) * (P.X - D.X)) + ((D.X - B.X) * (P.Y - D.Y))) / den;
+                        var wb = (((D.Y - A.Y) * (P.X - D.X)) + ((A.X - D.X) * (P.Y - D.Y))) / den;
+                        var wd = 1f - wa - wb;
+                        if (wa < -1e-4f || wb < -1e-4f || wd < -1e-4f)
+                        {
+                            continue;
+                        }
+                        found = true;
+                        shape = MathF.Max(shape, MathF.Abs((c.vertices[a].Y * wa) + (c.vertices[b].Y * wb) + (c.vertices[d].Y * wd) - p.Y));
+                        if (c.colors is { } tint)
+                        {
+                            var blend = (tint[a] * wa) + (tint[b] * wb) + (tint[d] * wd);
+                            color = MathF.Max(color, new[] { blend.r - tint[v].r, blend.g - tint[v].g, blend.b - tint[v].b }.Max(MathF.Abs));
+                        }
+                    }
+                    Assert.True(found, $"level {l} leaves vertex {v} uncovered");
+                }
+                Assert.Equal(shape, c.shapeErrors[l], 4);
+                Assert.Equal(color, c.colorErrors[l], 4);
+            }
+            Assert.Equal(0f, c.shapeErrors[0]);
+        }
+    }
+
     [Fact]
     public void ChunksAreCutAgainOnlyWhenTheMeshChanges()
     {

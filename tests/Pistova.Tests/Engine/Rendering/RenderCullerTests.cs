@@ -123,7 +123,8 @@ public sealed class RenderCullerTests
     public void AGridMeshIsDrawnInChunksCoarserWithDistanceAndOnlyWhereTheCameraLooks()
     {
         using var s = new RenderScope();
-        var grid = RenderFixtures.Grid(101, 401);
+        // Bumps a metre apart: no level is coarse enough to be taken sooner than its distance.
+        var grid = RenderFixtures.Grid(101, 401, (x, z) => 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 1.3f));
         RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-50, -2, 0));
         var cam = s.AddCamera(new Vector3(0, 0, 0.5f), far: 1000f);
 
@@ -133,12 +134,128 @@ public sealed class RenderCullerTests
         Assert.True(frame.opaque.Count < chunks.chunks.Length, "chunks behind or beside the camera are skipped");
         Assert.True(frame.culled > 0);
         var byDistance = frame.opaque.OrderBy(d => d.distance).ToList();
-        Assert.Equal(0, byDistance[0].lod);
-        Assert.Equal(chunks.levelCount - 1, byDistance[^1].lod);
-        for (var i = 1; i < byDistance.Count; i++)
+        Assert.Equal(0, byDistance[0].level);
+        Assert.True(byDistance[^1].level >= GridChunks.lodDistances.Length, "past the last distance the coarsest distance level or coarser");
+        // Farther out a bumpy chunk may stay finer than a smoother one nearer, as each chunk's own error allows.
+        var withinDistances = byDistance.Where(d => d.distance <= GridChunks.lodDistances[^1]).ToList();
+        for (var i = 1; i < withinDistances.Count; i++)
         {
-            Assert.True(byDistance[i].lod >= byDistance[i - 1].lod, "farther chunks are never finer");
+            Assert.True(withinDistances[i].level >= withinDistances[i - 1].level, "farther chunks are never finer");
         }
+    }
+
+    [Fact]
+    public void SmoothGroundGoesCoarseEvenUnderTheCameraWhileBumpsKeepTheirDetail()
+    {
+        using var s = new RenderScope();
+        // Flat on the left half, bumps a metre apart on the right.
+        var grid = RenderFixtures.Grid(97, 241, (x, z) => x <= 48 ? 0f : 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 1.3f));
+        RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-48, -1.6f, 0));
+        var cam = s.AddCamera(new Vector3(0, 0, 1f), far: 1000f);
+
+        var frame = Collect(s, cam);
+        var chunks = GridChunks.For(grid)!;
+        var ppr = Screen.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * MathF.PI / 180f));
+        var flat = frame.opaque.Where(d => d.bounds.max.X <= 0.01f).ToList();
+        var bumpy = frame.opaque.Where(d => d.bounds.min.X >= -0.01f).ToList();
+        Assert.NotEmpty(flat);
+        Assert.All(flat, d => Assert.Equal(chunks.levelCount - 1, d.level));
+        Assert.Equal(0, bumpy.MinBy(d => d.distance).level);
+        foreach (var d in frame.opaque)
+        {
+            var c = chunks.chunks[d.chunk];
+            var byDistance = GridChunks.SelectLod(d.distance, chunks.levelCount);
+            Assert.True(d.level >= byDistance, "never finer than the distance alone gives");
+            Assert.True(d.level == byDistance || c.shapeErrors[d.level] * ppr / d.distance <= GridChunks.maxScreenError, $"chunk {d.chunk} at {d.distance} m misses by more than the screen error");
+        }
+    }
+
+    // Two chunks side by side close their seam only with the same corners along it; otherwise both hang a skirt there.
+    [Fact]
+    public void NeighbouringChunksLeaveNoGapWhateverTheirLevels()
+    {
+        using var s = new RenderScope();
+        // Flat, then bumps, then flat again across x, so levels differ between neighbours.
+        var grid = RenderFixtures.Grid(121, 241, (x, z) => x is > 40 and < 80 ? 0.4f * MathF.Sin(x * 1.7f) * MathF.Sin(z * 0.6f) : 0.01f * z);
+        RenderFixtures.Place(s.scene, "terrain", grid, new Vector3(-60, -1.6f, 0));
+        var cam = s.AddCamera(new Vector3(0, 0, 1f), far: 1000f);
+
+        var frame = Collect(s, cam);
+        var chunks = GridChunks.For(grid)!;
+        var drawn = frame.opaque.ToDictionary(d => d.chunk);
+        Assert.Contains(drawn.Values, d => d.level >= GridChunk.FirstTrimmedLevel);
+        var differing = 0;
+        foreach (var (i, d) in drawn)
+        {
+            foreach (var (j, edge) in new[] { (i + 1, 3), (i + chunks.chunkColumns, 1) })
+            {
+                if ((edge == 3 && (i + 1) % chunks.chunkColumns == 0) || !drawn.TryGetValue(j, out var other))
+                {
+                    continue;
+                }
+                var back = edge == 3 ? 2 : 0;
+                if (d.level == other.level)
+                {
+                    Assert.Equal(Corners(chunks.chunks[i], d.lod, edge), Corners(chunks.chunks[j], other.lod, back));
+                }
+                else
+                {
+                    differing++;
+                    Assert.True(HasSkirt(chunks.chunks[i], d.lod, edge) && HasSkirt(chunks.chunks[j], other.lod, back), $"chunks {i} and {j} at levels {d.level} and {other.level} leave a gap");
+                }
+            }
+        }
+        Assert.True(differing > 0, "the fixture must put unlike levels side by side");
+    }
+
+    // The grid corners a range's triangles use along one edge (0 bottom, 1 top, 2 left, 3 right).
+    private static Vector3[] Corners(GridChunk c, int range, int edge)
+    {
+        var onEdge = EdgeTest(c, edge);
+        var r = c.lods[range];
+        return c.indices.Skip(r.indexStart).Take(r.indexCount).Where(v => v < c.gridVertexCount && onEdge(c.vertices[v])).Distinct()
+            .Select(v => c.vertices[v]).OrderBy(p => p.X).ThenBy(p => p.Z).ToArray();
+    }
+
+    private static bool HasSkirt(GridChunk c, int range, int edge)
+    {
+        var onEdge = EdgeTest(c, edge);
+        var r = c.lods[range];
+        return c.indices.Skip(r.indexStart).Take(r.indexCount).Any(v => v >= c.gridVertexCount && onEdge(c.vertices[v] + new Vector3(0, c.skirtDepth, 0)));
+    }
+
+    private static Func<Vector3, bool> EdgeTest(GridChunk c, int edge)
+    {
+        var lo = c.vertices[0];
+        var hi = c.vertices[c.gridVertexCount - 1];
+        return edge switch
+        {
+            0 => p => MathF.Abs(p.Z - lo.Z) < 1e-3f,
+            1 => p => MathF.Abs(p.Z - hi.Z) < 1e-3f,
+            2 => p => MathF.Abs(p.X - lo.X) < 1e-3f,
+            _ => p => MathF.Abs(p.X - hi.X) < 1e-3f,
+        };
+    }
+
+    [Fact]
+    public void CastersWhoseShadowCannotFallInViewAreLeftOutAndStandInsCastForTheirMesh()
+    {
+        using var s = new RenderScope();
+        // The sun behind the camera, 45 degrees up: shadows fall forward, along +z.
+        s.scene.Add(new GameObject("Sun") { LocalEuler = new Vector3(45f, 0f, 0f), Components = { new Light() } });
+        Assert.True(Light.main!.direction.Z > 0.7f && Light.main.direction.Y < -0.7f);
+        var cam = s.AddCamera(Vector3.Zero);
+        var cube = RenderFixtures.Cube();
+        var standIn = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "in view", cube, new Vector3(0, 0, 10)).shadowMesh = standIn;
+        RenderFixtures.Place(s.scene, "behind, shadow falls in view", cube, new Vector3(0, 0, -8));
+        RenderFixtures.Place(s.scene, "behind, shadow falls behind", cube, new Vector3(0, 0, -40));
+        RenderFixtures.Place(s.scene, "beside, out of view", cube, new Vector3(40, 0, 5));
+
+        var frame = Collect(s, cam, shadowDistance: 50f);
+        Assert.Equal(["behind, shadow falls in view", "in view"], Names(frame.shadowCasters).Order().ToArray());
+        Assert.Same(standIn, frame.shadowCasters.Single(d => d.renderer.gameObject.name == "in view").mesh);
+        Assert.Same(cube, frame.opaque.Single(d => d.renderer.gameObject.name == "in view").mesh);
     }
 
     [Fact]
