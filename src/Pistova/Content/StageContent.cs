@@ -35,9 +35,10 @@ public static partial class StageContent
     public const float MinTreeDistance = 3f;
     private const float MinTreeSpread = 2f;
 
-    // A boss shoves the player sideways at some 15 m/s; between trees 3 m off the line a pack of bosses leaves no way
-    // past that a shove cannot throw into the trunks. Boss races get a wider lane.
-    public const float MinBossTreeDistance = 5.5f;
+    // A boss shoves the player sideways at 5 m/s at racing speed and at 10 m/s from a near stop, often as a crest or a
+    // touch-down leaves the skis no grip to turn back; such a shove carries the skier some 6 m aside. Boss races get a
+    // lane that holds it.
+    public const float MinBossTreeDistance = 8f;
 
     // A crest the fastest racers fly off: the speed they carry, how long a flight counts as one the skier cannot steer
     // through, and how far the course may swing aside under it before the landing is out of reach.
