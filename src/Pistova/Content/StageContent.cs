@@ -53,8 +53,8 @@ public static partial class StageContent
 
     // A ramp laid where a steep pitch runs out onto flatter snow meets the skier with a kink: the skis slam into the
     // run-in, most of the speed is lost up the kick, the flight is too short for a flip and the rivals behind run into
-    // the skier on the ramp. Laid where a flat run tips over a steeper one the skier flies off the foot onto the kick.
-    // Such a ramp moves along the course, as little as it takes, to where the snow before it runs on at its own pitch.
+    // the skier on the ramp. Such a ramp moves along the course, as little as it takes, to where the snow before it is
+    // no steeper than the ramp. (One pitched down steeper than the run to it keeps the speed: the climb is gentler.)
     public const float MaxRampKink = 10f;
     private const float RampSearch = 30f;
     private const float RampApproach = 8f;
@@ -271,7 +271,7 @@ public static partial class StageContent
         }
         var terrain = new TerrainScript { levelData = recipe };
         var from = ramp.z;
-        if (MathF.Abs(KinkThere(recipe, terrain, ramp, points, from)) <= MaxRampKink)
+        if (KinkThere(recipe, terrain, ramp, points, from) <= MaxRampKink)
         {
             return;
         }
@@ -279,7 +279,7 @@ public static partial class StageContent
         {
             foreach (var z in (ReadOnlySpan<float>)[from + d, from - d])
             {
-                if (z >= FirstRampZ && z <= recipe.terrainLength - RampFinishGap && MathF.Abs(KinkThere(recipe, terrain, ramp, points, z)) <= MaxRampKink)
+                if (z >= FirstRampZ && z <= recipe.terrainLength - RampFinishGap && KinkThere(recipe, terrain, ramp, points, z) <= MaxRampKink)
                 {
                     MoveRamp(recipe, ramp, z);
                     return;

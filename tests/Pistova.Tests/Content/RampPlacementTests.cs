@@ -26,7 +26,7 @@ public sealed class RampPlacementTests : IDisposable
             foreach (var ramp in level.pathItems!.Where(p => p.type is PathItemType.Jump or PathItemType.BigJump))
             {
                 var kink = Kink(level, ramp);
-                Assert.True(MathF.Abs(kink) <= StageContent.MaxRampKink, $"stage {stageIndex} level {i}: ramp at {ramp.z} meets a {kink:0.0}° kink");
+                Assert.True(kink <= StageContent.MaxRampKink, $"stage {stageIndex} level {i}: ramp at {ramp.z} meets a {kink:0.0}° kink");
                 Assert.All(level.turnPoints!.Where(p => p.Z >= ramp.z - 30f && p.Z < ramp.z + 60f), p => Assert.Equal(0f, p.X));
                 Assert.DoesNotContain(level.gateList!, g => g.z > ramp.z && g.z < ramp.z + 60f);
             }
@@ -34,14 +34,14 @@ public sealed class RampPlacementTests : IDisposable
     }
 
     [Theory]
-    // Generated at the foot of a steep pitch (its kink 17.5°), and where a flat run tips over a steeper one (−15.5°).
+    // Generated where a pitch of 25° runs out onto one of 8°, and one of 23° onto one of 6°.
     [InlineData(18, 8)]
-    [InlineData(13, 2)]
+    [InlineData(5, 5)]
     public void ARampOnAKinkMovesALittleAndTheCourseKeepsItsTurnsAndGates(int stageIndex, int level)
     {
         var generated = new LevelData(level, stageIndex, 0);
         var was = Assert.Single(generated.pathItems!);
-        Assert.True(MathF.Abs(Kink(generated, was)) > StageContent.MaxRampKink);
+        Assert.True(Kink(generated, was) > StageContent.MaxRampKink);
 
         var built = StageContent.BuildLevel(stageIndex, level);
 
