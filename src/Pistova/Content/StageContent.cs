@@ -31,9 +31,10 @@ public static partial class StageContent
     // Metres before any ramp in which the course comes back to the centre line.
     private const float RampRunIn = 30f;
 
-    // Trees nearer the course line than this leave no way between a big fir's trunk (1.25 m) and a skier at racing
-    // speed; the line and its gates stand in the middle of that way.
-    public const float MinTreeDistance = 3f;
+    // A big fir's trunk reaches 1.25 m round it and a pole gate's poles stand up to 2.4 m off the line: nearer than
+    // this a trunk stands inside the gate, and a rival's bump throws the skier into it. The line and its gates stand in
+    // the middle of the way left between the trunks.
+    public const float MinTreeDistance = 4.5f;
     private const float MinTreeSpread = 2f;
 
     // A boss shoves the player sideways at 5 m/s at racing speed and at 10 m/s from a near stop, often as a crest or a
