@@ -1,4 +1,5 @@
 // The twenty stage files: each stage's look from its theme and its ten recipes from the generator with the authored edits.
+using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
 using Pistova.Course;
@@ -30,14 +31,16 @@ public static partial class StageContent
     // Metres before any ramp in which the course comes back to the centre line.
     private const float RampRunIn = 30f;
 
-    // Trees nearer the course line than this leave no way between a big fir's trunk (1.25 m) and a skier at racing
-    // speed; the line and its gates stand in the middle of that way.
-    public const float MinTreeDistance = 3f;
+    // A big fir's trunk reaches 1.25 m round it and a pole gate's poles stand up to 2.4 m off the line: nearer than
+    // this a trunk stands inside the gate, and a rival's bump throws the skier into it. The line and its gates stand in
+    // the middle of the way left between the trunks.
+    public const float MinTreeDistance = 4.5f;
     private const float MinTreeSpread = 2f;
 
-    // A boss shoves the player sideways at some 15 m/s; between trees 3 m off the line a pack of bosses leaves no way
-    // past that a shove cannot throw into the trunks. Boss races get a wider lane.
-    public const float MinBossTreeDistance = 5.5f;
+    // A boss shoves the player sideways at 5 m/s at racing speed and at 10 m/s from a near stop, often as a crest or a
+    // touch-down leaves the skis no grip to turn back; such a shove carries the skier some 6 m aside. Boss races get a
+    // lane that holds it.
+    public const float MinBossTreeDistance = 8f;
 
     // A crest the fastest racers fly off: the speed they carry, how long a flight counts as one the skier cannot steer
     // through, and how far the course may swing aside under it before the landing is out of reach.
@@ -48,6 +51,18 @@ public static partial class StageContent
     private const int CrestPasses = 4;
     private const float CrestPeak = 1.5f;
     private const float CrestStart = 40f;
+
+    // A ramp laid where a steep pitch runs out onto flatter snow meets the skier with a kink: the skis slam into the
+    // run-in, most of the speed is lost up the kick, the flight is too short for a flip and the rivals behind run into
+    // the skier on the ramp. Such a ramp moves along the course, as little as it takes, to where the snow before it is
+    // no steeper than the ramp. (One pitched down steeper than the run to it keeps the speed: the climb is gentler.)
+    public const float MaxRampKink = 10f;
+    private const float RampSearch = 30f;
+    private const float RampApproach = 8f;
+
+    // Where the generator puts a ramp: not before 60 m, not within 50 m of the finish.
+    private const float FirstRampZ = 60f;
+    private const float RampFinishGap = 50f;
 
     // Salt for the snowflake draws, so they do not replay the generator's own sequence for the same seed.
     private const int SnowflakeSalt = 7919;
@@ -84,6 +99,10 @@ public static partial class StageContent
         }
         EnemyLineup.Apply(recipe, stageIndex, level);
         MoveRamps(recipe, stageIndex, level);
+        if (!(stageIndex == TutorialStage && level == TutorialLevel))
+        {
+            SettleRamps(recipe);
+        }
         // A ramp on a bend throws the skier straight on while the course swings away under it, into the trees; the
         // course runs straight at every ramp instead (the generator already keeps the stretch after it straight).
         if (recipe.pathItems?.Any(static p => p.type is PathItemType.Jump or PathItemType.BigJump) == true)
@@ -219,6 +238,103 @@ public static partial class StageContent
                 continue;
             }
             CourseEdits.ReplacePathItems(recipe, [new BigJump(ramp.type, z, ramp.height, ramp.length) { maxFlips = ramp.maxFlips }]);
+        }
+    }
+
+    /// <summary>
+    /// Degrees by which the snow in the last metres before a ramp at <paramref name="z"/> runs steeper than the ramp is
+    /// pitched (the course builder pitches it along the lowest snow from its foot to past its lip); negative where the
+    /// snow before it is the flatter.
+    /// </summary>
+    public static float RampKink(TerrainScript terrain, float z, float length)
+    {
+        var before = terrain.PosAtZPath(z - RampApproach).Y - terrain.PosAtZPath(z).Y;
+        var approach = MathF.Atan2(before, RampApproach);
+        var pitch = MathF.Atan2(LowestAcross(terrain, z) - LowestAcross(terrain, z + length + 4f), length + 4f);
+        return (approach - pitch) * Mathf.Rad2Deg;
+    }
+
+    // The lowest snow 2 m either side of the course line and on it, where the course builder sets a ramp down.
+    private static float LowestAcross(TerrainScript terrain, float z)
+    {
+        var a = terrain.pathAtZ(z);
+        return MathF.Min(terrain.GetTerrainPos(a + 2f, z).Y, MathF.Min(terrain.GetTerrainPos(a, z).Y, terrain.GetTerrainPos(a - 2f, z).Y));
+    }
+
+    // Moves a ramp that meets its approach at a kink to the nearest place where it does not, as the course will run
+    // there: its turns kept, save that it runs straight into the ramp and on from it as the generator and the run-in
+    // edit lay it, with its gates where the generator puts them.
+    private static void SettleRamps(LevelData recipe)
+    {
+        if (recipe.pathItems is not [{ type: PathItemType.Jump or PathItemType.BigJump } ramp] || recipe.turnPoints is not { } points)
+        {
+            return;
+        }
+        var terrain = new TerrainScript { levelData = recipe };
+        var from = ramp.z;
+        if (KinkThere(recipe, terrain, ramp, points, from) <= MaxRampKink)
+        {
+            return;
+        }
+        for (var d = 1f; d <= RampSearch; d++)
+        {
+            foreach (var z in (ReadOnlySpan<float>)[from + d, from - d])
+            {
+                if (z >= FirstRampZ && z <= recipe.terrainLength - RampFinishGap && KinkThere(recipe, terrain, ramp, points, z) <= MaxRampKink)
+                {
+                    MoveRamp(recipe, ramp, z);
+                    return;
+                }
+            }
+        }
+        recipe.turnPoints = points;
+        ramp.z = from;
+    }
+
+    // The kink of the ramp set at z, on a copy of the course laid out for it; the recipe keeps the copy until the next try.
+    private static float KinkThere(LevelData recipe, TerrainScript terrain, PathItem ramp, List<Vector3> points, float z)
+    {
+        ramp.z = z;
+        recipe.turnPoints = [.. points];
+        StraightAfter(recipe);
+        CourseEdits.StraightenRunIn(recipe, RampRunIn);
+        return RampKink(terrain, z, ramp.length);
+    }
+
+    private static void StraightAfter(LevelData recipe)
+    {
+        var points = recipe.turnPoints!;
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            if (CourseEdits.InStraightAfterFirstItem(recipe, points[i].Z))
+            {
+                points[i] = points[i] with { X = 0f };
+            }
+        }
+    }
+
+    private static void MoveRamp(LevelData recipe, PathItem ramp, float z)
+    {
+        ramp.z = z;
+        StraightAfter(recipe);
+        if (recipe.gateList is not { Count: > 0 } gates)
+        {
+            return;
+        }
+        var type = gates[0].gateType;
+        var kept = new Dictionary<float, Gate>();
+        foreach (var g in gates)
+        {
+            kept.TryAdd(g.z, g);
+        }
+        var points = recipe.turnPoints!;
+        recipe.gateList = [];
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            if (!CourseEdits.InStraightAfterFirstItem(recipe, points[i].Z))
+            {
+                recipe.gateList.Add(kept.GetValueOrDefault(points[i].Z) ?? new Gate(type, points[i].Z));
+            }
         }
     }
 
