@@ -18,7 +18,7 @@ public sealed partial class Autopilot
     private const float MaxHeading = 85f;
     private const float MaxLead = 75f;
     private const float SkidFreeLead = 25f;
-    private const float SkidFreeError = 5f;
+    private const float SkidFreeError = 8f;
 
     /// <summary>The heading (degrees, 0 straight down the course) that keeps the motion on the planned line.</summary>
     private float Heading(SkierScript skier)
@@ -38,7 +38,8 @@ public sealed partial class Autopilot
         var rate = (grip / Time.fixedDeltaTime) + (push / speed);
         var error = Wrap(want - moving) * (MathF.PI / 180f);
         var sine = Math.Clamp(error / TurnSeconds / rate, -1f, 1f);
-        // Skis more than about 26° across the motion brake it; a small correction keeps within that.
+        // Skis more than about 26° across the motion brake it, and every degree of lead costs speed as the motion is
+        // carried round: a correction of a few degrees keeps within that.
         var widest = MathF.Abs(Wrap(want - moving)) < SkidFreeError ? SkidFreeLead : MaxLead;
         var maxSine = MathF.Sin(widest * (MathF.PI / 180f));
         var lead = Degrees(MathF.Asin(Math.Clamp(sine, -maxSine, maxSine)));

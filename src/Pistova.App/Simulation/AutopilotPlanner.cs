@@ -54,11 +54,18 @@ public sealed class AutopilotPlanner
 
     // Costs. A tree is worse than anything else; a missed gate or ramp about what it scores.
     private const float TreeCost = 10000f;
-    private const float NearCost = 3f;
+    private const float NearCost = 6f;
     private const float GateCost = 60f;
     private const float RampCost = 120f;
-    private const float TurnCost = 0.35f;
-    private const float LineCost = 1.2f;
+    // Carrying the motion round costs speed, by the square of the turn in one layer: the line is kept straight, and
+    // cuts a bend anywhere on the snow near the course line rather than following the line's every swing.
+    private const float TurnCost = 0.7f;
+    private const float LineCost = 0.1f;
+
+    // Farther off the course line than the groomed half width and this, the trees grow denser and out of sight: the
+    // line is pulled back.
+    private const float WideFrom = 0.5f;
+    private const float WideCost = 1f;
     // Deep snow beside the groomed path brakes the skis by a share of the snow's depth each step: at the deepest some
     // fifth of the speed a second, which loses a race.
     private const float DeepSnowCost = 1.5f;
@@ -863,6 +870,11 @@ public sealed class AutopilotPlanner
         var c = 0f;
         var off = xb - layerLine[i + 1];
         c += LineCost * off * off * 0.25f;
+        var wide = MathF.Abs(off) - hrw - WideFrom;
+        if (wide > 0f)
+        {
+            c += WideCost * wide * wide;
+        }
         var kept = layerKept[i + 1];
         if (!float.IsNaN(kept))
         {
