@@ -26,6 +26,7 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
         ["moved statics only"] = on => PhysicsWorld.scanEveryStatic = on,
         ["sized contact sets"] = on => PhysicsWorld.blankForEverySlot = on,
         ["idle pairs left out"] = on => PhysicsWorld.meetIdlePairs = on,
+        ["pairs read from the table, Jitter's pass skipped"] = on => PhysicsWorld.jitterPairPass = on,
     };
 
     public static TheoryData<string, int> Cases()
