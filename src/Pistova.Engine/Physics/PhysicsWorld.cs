@@ -2015,6 +2015,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         return null;
     }
 
+    /// <summary>Sums the impulse, normal and points of touches that go on too (to compare the two).</summary>
+    internal static bool sumEveryTouch;
+
     private void ScanContacts()
     {
         accumIndex.Clear();
@@ -2051,10 +2054,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 {
                     Array.Resize(ref accums, accums.Length * 2);
                 }
-                accums[index] = new Accum { a = c1, b = c2, key = key };
+                accums[index] = new Accum { a = c1, b = c2, key = key, fresh = !touchingNow.Contains(key) };
                 accumIndex[key] = index;
             }
             ref var acc = ref accums[index];
+            // Only a touch that begins raises an event, and only the event reads the sums.
+            if (!acc.fresh && !sumEveryTouch)
+            {
+                continue;
+            }
             var sign = acc.a == c1 ? 1f : -1f;
             ref var d1 = ref cd.Body1.Data;
             ref var d2 = ref cd.Body2.Data;
@@ -2074,7 +2082,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             ref var acc = ref accums[i];
             touchingNext.Add(acc.key);
-            if (!touchingNow.Contains(acc.key))
+            if (acc.fresh)
             {
                 var va = acc.a.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
                 var vb = acc.b.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
@@ -2338,6 +2346,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         public Collider a;
         public Collider b;
         public long key;
+        public bool fresh;
         public Vector3 impulse;
         public Vector3 normal;
         public int pointCount;
