@@ -1012,7 +1012,8 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
             }
             var a = nodes[(int)id].Proxy;
             var b = nodes[(int)(id >> 32)].Proxy;
-            if (a is not null && b is not null && TreeFilter(a, b) && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox))
+            // Both tests are plain questions, so their order is free: half the pairs are apart, and nearly all pass the filter.
+            if (a is not null && b is not null && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && TreeFilter(a, b))
             {
                 CollectPair(a, b);
             }
