@@ -1,6 +1,8 @@
 // One scene's simulation on a Jitter2 world: keeps bodies and shapes in step with the components and transforms, filters pairs, collides meshes and raises the callbacks.
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -97,9 +99,11 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         ShrinkPairTable(jitter.DynamicTree);
         ReserveMovedProxies(jitter.DynamicTree);
         SeedTreeMargins(jitter.DynamicTree);
+        // The filter was set while the tree held no proxy, which keeps its table: the one read here stays the tree's.
+        pairTable = pairTableField.GetValue(jitter.DynamicTree)!;
         collectPair = CollectPair;
         // The pairs were met before the step; once its own pass over them is done the tree's filter answers again.
-        jitter.PreSubStep += _ => pairsMet = false;
+        jitter.PreSubStep += _ => RestorePairTable();
     }
 
     // The tree widens a moved proxy's box by a random share of its velocity, drawn from a generator seeded anew in each
@@ -935,7 +939,14 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
     {
         metPairCount = 0;
         metIdsWide = false;
-        jitter.DynamicTree.EnumerateOverlaps(collectPair);
+        if (jitterPairPass)
+        {
+            jitter.DynamicTree.EnumerateOverlaps(collectPair);
+        }
+        else
+        {
+            CollectOverlaps();
+        }
         var n = metPairCount;
         if (!metIdsWide)
         {
@@ -958,6 +969,72 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         Array.Clear(metA, 0, n);
         Array.Clear(metB, 0, n);
         pairsMet = true;
+    }
+
+    /// <summary>Gathers the pairs through Jitter's own pass and lets its step pass over them again (to compare the two).</summary>
+    internal static bool jitterPairPass;
+
+    // Jitter's table of potential pairs, read in place: its own pass calls two delegates a pair, and in the step it would
+    // pass over the whole table once more only to hear from the filter that every pair was met already. The table is
+    // made once with the tree (setting the filter before any proxy exists keeps it); its slots are replaced as it grows.
+    private static readonly FieldInfo pairTableField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)!;
+    private static readonly Func<object, Array> getPairSlots;
+    private static readonly Action<object, Array> setPairSlots;
+    private static readonly Array noSlots;
+    private readonly object pairTable;
+
+    static PhysicsWorld()
+    {
+        var field = pairTableField.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance)!;
+        var owner = Expression.Parameter(typeof(object));
+        var value = Expression.Parameter(typeof(Array));
+        var slots = Expression.Field(Expression.Convert(owner, pairTableField.FieldType), field);
+        getPairSlots = Expression.Lambda<Func<object, Array>>(slots, owner).Compile();
+        setPairSlots = Expression.Lambda<Action<object, Array>>(Expression.Assign(slots, Expression.Convert(value, field.FieldType)), owner, value).Compile();
+        noSlots = Array.CreateInstance(field.FieldType.GetElementType()!, 0);
+    }
+
+    private Array? setAsideSlots;
+
+    // What the tree's pass does: each pair (two node indices in one 64-bit slot, zero when empty) whose proxies the filter
+    // lets through and whose boxes overlap.
+    private void CollectOverlaps()
+    {
+        var tree = jitter.DynamicTree;
+        var slots = getPairSlots(pairTable);
+        var ids = MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(slots)), slots.Length);
+        var nodes = tree.Nodes;
+        foreach (var id in ids)
+        {
+            if (id == 0)
+            {
+                continue;
+            }
+            var a = nodes[(int)id].Proxy;
+            var b = nodes[(int)(id >> 32)].Proxy;
+            // Both tests are plain questions, so their order is free: half the pairs are apart, and nearly all pass the filter.
+            if (a is not null && b is not null && !JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox) && TreeFilter(a, b))
+            {
+                CollectPair(a, b);
+            }
+        }
+    }
+
+    // For the step's own pass the table shows no slots, until its first substep begins.
+    private void SetPairTableAside()
+    {
+        setAsideSlots = getPairSlots(pairTable);
+        setPairSlots(pairTable, noSlots);
+    }
+
+    private void RestorePairTable()
+    {
+        pairsMet = false;
+        if (setAsideSlots is { } kept)
+        {
+            setPairSlots(pairTable, kept);
+            setAsideSlots = null;
+        }
     }
 
     private (ulong low, ulong high) Ids(int i)
@@ -1504,9 +1581,19 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         if (!anySweeping)
         {
             MeetPairs();
+            if (!jitterPairPass)
+            {
+                SetPairTableAside();
+            }
         }
-        jitter.Step(dt, multiThread: false);
-        pairsMet = false;
+        try
+        {
+            jitter.Step(dt, multiThread: false);
+        }
+        finally
+        {
+            RestorePairTable();
+        }
         if (reserving)
         {
             RemoveBlanks();
@@ -1929,6 +2016,9 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         return null;
     }
 
+    /// <summary>Sums the impulse, normal and points of touches that go on too (to compare the two).</summary>
+    internal static bool sumEveryTouch;
+
     private void ScanContacts()
     {
         accumIndex.Clear();
@@ -1965,10 +2055,15 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
                 {
                     Array.Resize(ref accums, accums.Length * 2);
                 }
-                accums[index] = new Accum { a = c1, b = c2, key = key };
+                accums[index] = new Accum { a = c1, b = c2, key = key, fresh = !touchingNow.Contains(key) };
                 accumIndex[key] = index;
             }
             ref var acc = ref accums[index];
+            // Only a touch that begins raises an event, and only the event reads the sums.
+            if (!acc.fresh && !sumEveryTouch)
+            {
+                continue;
+            }
             var sign = acc.a == c1 ? 1f : -1f;
             ref var d1 = ref cd.Body1.Data;
             ref var d2 = ref cd.Body2.Data;
@@ -1988,7 +2083,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         {
             ref var acc = ref accums[i];
             touchingNext.Add(acc.key);
-            if (!touchingNow.Contains(acc.key))
+            if (acc.fresh)
             {
                 var va = acc.a.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
                 var vb = acc.b.attachedRigidbody?.preStepVelocity ?? Vector3.Zero;
@@ -2252,6 +2347,7 @@ public sealed class PhysicsWorld : IPhysicsWorld, IBroadPhaseFilter
         public Collider a;
         public Collider b;
         public long key;
+        public bool fresh;
         public Vector3 impulse;
         public Vector3 normal;
         public int pointCount;

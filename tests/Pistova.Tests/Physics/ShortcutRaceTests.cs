@@ -26,6 +26,8 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
         ["moved statics only"] = on => PhysicsWorld.scanEveryStatic = on,
         ["sized contact sets"] = on => PhysicsWorld.blankForEverySlot = on,
         ["idle pairs left out"] = on => PhysicsWorld.meetIdlePairs = on,
+        ["pairs read from the table, Jitter's pass skipped"] = on => PhysicsWorld.jitterPairPass = on,
+        ["sums for beginning touches only"] = on => PhysicsWorld.sumEveryTouch = on,
     };
 
     public static TheoryData<string, int> Cases()
