@@ -46,11 +46,17 @@ public static partial class StageContent
     // through, and how far the course may swing aside under it before the landing is out of reach.
     private const float CrestSpeed = 13f;
     private const float CrestFlight = 6f;
-    private const float CrestSwing = 1.5f;
+    internal const float CrestSwing = 1.5f;
     private const float CrestRunOut = 8f;
-    private const int CrestPasses = 4;
+    private const int CrestPasses = 8;
     private const float CrestPeak = 1.5f;
     private const float CrestStart = 40f;
+
+    // A boss race flies its crests faster, and lower ones count: the boss flies beside the player, each on the line it
+    // took off along, and a course that swings aside under them brings the two together at the touch-down, where the
+    // boss's shove meets skis with no grip to turn back before the trees.
+    private const float BossCrestSpeed = 17f;
+    private const float BossCrestPeak = 0.25f;
 
     // A ramp laid where a steep pitch runs out onto flatter snow meets the skier with a kink: the skis slam into the
     // run-in, most of the speed is lost up the kick, the flight is too short for a flip and the rivals behind run into
@@ -362,7 +368,8 @@ public static partial class StageContent
     }
 
     // A big crest throws the skier far through the air, where the skis cannot steer; a course that swings aside under
-    // that flight lands it in the trees. The course runs straight from the turn before such a crest to past the landing.
+    // that flight lands it in the trees. The course runs straight from the turn before such a crest to the first turn
+    // past the landing.
     private static void StraightenCrests(LevelData recipe)
     {
         if (recipe.turnPoints is not { Count: > 2 } points)
@@ -373,27 +380,31 @@ public static partial class StageContent
         for (var pass = 0; pass < CrestPasses; pass++)
         {
             var changed = false;
-            foreach (var (from, to) in CrestFlights(terrain, recipe.terrainLength))
+            foreach (var (from, to) in CrestFlights(terrain, recipe))
             {
-                var x0 = terrain.pathAtZ(from);
-                var slope = (terrain.pathAtZ(from + 0.5f) - x0) / 0.5f;
-                var swing = 0f;
-                for (var z = from; z <= to; z += 0.5f)
-                {
-                    swing = MathF.Max(swing, MathF.Abs(terrain.pathAtZ(z) - (x0 + (slope * (z - from)))));
-                }
-                if (swing <= CrestSwing)
+                if (Swing(terrain, from, to) <= CrestSwing)
                 {
                     continue;
                 }
-                // At a turn point the course runs along the slope; from the last one before the take-off it keeps on so.
+                // At a turn point the course runs along the slope; from the last one before the take-off it keeps on so
+                // through the run-out. In a boss race it keeps on up to the first turn past it, so the course bends on
+                // towards the next one only after that: a boss flies beside the player through the whole swing.
                 var before = points.FindLastIndex(p => p.Z <= from);
                 if (before < 0)
                 {
                     continue;
                 }
+                var last = recipe.isBossLevel ? points.FindIndex(p => p.Z > to + CrestRunOut) : points.FindLastIndex(p => p.Z <= to + CrestRunOut);
+                last = last < 0 ? points.Count - 2 : Math.Min(last, points.Count - 2);
+                // A ramp's straight run stays on the centre line; the course runs on it over the crest then.
                 var x = points[before].X;
-                for (var i = before + 1; i < points.Count - 1 && points[i].Z <= to + CrestRunOut; i++)
+                var first = before + 1;
+                if (Enumerable.Range(first, Math.Max(0, last - before)).Any(i => OnRampRun(recipe, points[i].Z)))
+                {
+                    x = 0f;
+                    first = Math.Max(1, before);
+                }
+                for (var i = first; i <= last; i++)
                 {
                     if (points[i].X != x)
                     {
@@ -409,9 +420,33 @@ public static partial class StageContent
         }
     }
 
-    // Rides the course line at crest speed as a point that gravity holds to the snow: the stretches where the snow
-    // drops away faster than it falls and the point flies on for longer than a short hop.
-    private static List<(float from, float to)> CrestFlights(TerrainScript terrain, float length)
+    // Whether z lies where the course runs on the centre line to a ramp and on from it.
+    private static bool OnRampRun(LevelData recipe, float z) =>
+        recipe.pathItems is [{ type: PathItemType.Jump or PathItemType.BigJump } ramp, ..]
+        && ((z >= ramp.z - RampRunIn && z < ramp.z) || CourseEdits.InStraightAfterFirstItem(recipe, z));
+
+    /// <summary>How far the course line swings aside from the way it runs at <paramref name="from"/>, at most, up to <paramref name="to"/>.</summary>
+    internal static float Swing(TerrainScript terrain, float from, float to)
+    {
+        var x0 = terrain.pathAtZ(from);
+        var slope = (terrain.pathAtZ(from + 0.5f) - x0) / 0.5f;
+        var swing = 0f;
+        for (var z = from; z <= to; z += 0.5f)
+        {
+            swing = MathF.Max(swing, MathF.Abs(terrain.pathAtZ(z) - (x0 + (slope * (z - from)))));
+        }
+        return swing;
+    }
+
+    /// <summary>The big crests of <paramref name="recipe"/>'s course as <paramref name="terrain"/> lays it, take-off to touch-down.</summary>
+    internal static List<(float from, float to)> CrestFlights(TerrainScript terrain, LevelData recipe) =>
+        recipe.isBossLevel
+            ? CrestFlights(terrain, recipe.terrainLength, BossCrestSpeed, BossCrestPeak)
+            : CrestFlights(terrain, recipe.terrainLength, CrestSpeed, CrestPeak);
+
+    // Rides the course line at the given speed as a point that gravity holds to the snow: the stretches where the snow
+    // drops away faster than it falls and the point flies on, higher than minPeak, for longer than a short hop.
+    private static List<(float from, float to)> CrestFlights(TerrainScript terrain, float length, float speed, float minPeak)
     {
         const float dt = 0.02f;
         const float g = 9.81f;
@@ -425,13 +460,13 @@ public static partial class StageContent
         var peak = 0f;
         while (z < length - 10f)
         {
-            var z2 = z + (CrestSpeed * dt);
+            var z2 = z + (speed * dt);
             var next = terrain.PosAtZPath(z2).Y;
             vy -= g * dt;
             y += vy * dt;
             if (y <= next)
             {
-                if (flying && peak > CrestPeak && z2 - from > CrestFlight && from > CrestStart)
+                if (flying && peak > minPeak && z2 - from > CrestFlight && from > CrestStart)
                 {
                     flights.Add((from, z2));
                 }
