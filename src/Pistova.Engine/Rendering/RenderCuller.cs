@@ -55,7 +55,7 @@ public static class RenderCuller
                 AddChunks(frame, r, mesh, chunks, m, pixelsPerRadian, shadowDistance, shadows);
                 continue;
             }
-            var bounds = MeshRenderer.TransformBounds(r.meshBounds, m);
+            var bounds = r.WorldBounds(mesh, m);
             var dist = Distance(bounds, frame.cameraPosition);
             var visible = dist <= far && frame.frustum.Intersects(bounds);
             if (!visible)

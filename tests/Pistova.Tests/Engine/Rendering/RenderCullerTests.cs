@@ -119,6 +119,45 @@ public sealed class RenderCullerTests
         Assert.Equal(expected == "" ? [] : [expected], shown);
     }
 
+    // An object's box is kept between frames; whatever moves or reshapes it must show in the next one.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("scaled")]
+    [InlineData("mesh swapped")]
+    [InlineData("mesh edited")]
+    public void AnItemsBoxFollowsItsObjectAndMeshFromFrameToFrame(string change)
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero);
+        var r = RenderFixtures.Place(s.scene, "cube", RenderFixtures.Cube(), new Vector3(0, 0, 10));
+        var parent = new GameObject("parent");
+        s.scene.Add(parent);
+        r.transform.SetParent(parent.transform);
+        Assert.Equal(new Vector3(0, 0, 10), Collect(s, cam).opaque.Single().bounds.center);
+
+        var t = r.transform;
+        switch (change)
+        {
+            case "moved": t.localPosition = new Vector3(1, 2, 12); break;
+            case "parent moved": parent.transform.localPosition = new Vector3(1, 2, 2); break;
+            case "scaled": t.localScale = new Vector3(2, 2, 2); break;
+            case "mesh swapped": r.GetComponent<MeshFilter>()!.mesh = Shifted(RenderFixtures.Cube()); break;
+            default: Shifted(r.mesh!); break;
+        }
+        var expected = MeshRenderer.TransformBounds(Mesh.ComputeBounds(r.mesh!.vertices), t.localToWorldMatrix);
+        var item = Collect(s, cam).opaque.Single();
+        Assert.Equal(expected.center, item.bounds.center);
+        Assert.Equal(expected.size, item.bounds.size);
+        Assert.Equal(expected.center, r.bounds.center);
+    }
+
+    private static Mesh Shifted(Mesh m)
+    {
+        m.vertices = m.vertices.Select(v => (v * 3f) + new Vector3(1, 2, 2)).ToArray();
+        return m;
+    }
+
     [Fact]
     public void AGridMeshIsDrawnInChunksCoarserWithDistanceAndOnlyWhereTheCameraLooks()
     {
