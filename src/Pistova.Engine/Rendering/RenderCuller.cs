@@ -34,6 +34,11 @@ public static class RenderCuller
 
         foreach (var r in RenderLists.meshRenderers)
         {
+            // A group whose level is picked already turns its other levels' renderers away before anything else is read.
+            if (r.lodGroup is { } picked && picked.selectedFrame == frameNo && picked.currentLevel != -2 && !picked.InLevel(r, picked.currentLevel))
+            {
+                continue;
+            }
             var go = r.gameObject;
             if (go.scene != scene || !r.enabled || !go.activeInHierarchy || go.layer == hidden || (mask & (1 << go.layer)) == 0)
             {

@@ -64,6 +64,37 @@ public sealed class RenderCullerTests
         Assert.Equal(["far glow", "mid glass", "near glass"], Names(frame.transparent));
     }
 
+    // Scattered in no order, many at equal distances: every list comes out whole and in its drawing order.
+    [Fact]
+    public void AScatteredCrowdSortsByStateThenDistanceAndBlendedFarToNear()
+    {
+        using var s = new RenderScope();
+        s.scene.Add(new GameObject("Sun") { LocalEuler = new Vector3(45f, 0f, 0f), Components = { new Light() } });
+        var cam = s.AddCamera(Vector3.Zero, far: 200f);
+        var rng = new Random(3);
+        Material[] mats = [new("a"), new("b"), new("glass") { renderMode = RenderMode.Transparent }];
+        Mesh[] meshes = [RenderFixtures.Cube(), RenderFixtures.Cube()];
+        for (var i = 0; i < 600; i++)
+        {
+            var at = new Vector3(rng.Next(-40, 40), rng.Next(-3, 3), rng.Next(-30, 120));
+            RenderFixtures.Place(s.scene, $"c{i}", meshes[rng.Next(2)], at, mats[rng.Next(3)]);
+        }
+
+        var frame = Collect(s, cam, shadowDistance: 60f);
+        foreach (var list in new[] { frame.opaque, frame.shadowCasters })
+        {
+            Assert.True(list.Count > 50);
+            Assert.Equal(list.Count, list.Select(d => d.renderer).Distinct().Count());
+            for (var i = 1; i < list.Count; i++)
+            {
+                var (a, b) = (list[i - 1], list[i]);
+                Assert.True(a.sortKey < b.sortKey || (a.sortKey == b.sortKey && a.distance <= b.distance), $"items {i - 1} and {i} out of order");
+            }
+        }
+        Assert.True(frame.transparent.Count > 50);
+        Assert.Equal(frame.transparent.Select(d => d.distance).OrderDescending(), frame.transparent.Select(d => d.distance));
+    }
+
     [Fact]
     public void EverySubmeshTakesTheMaterialOfItsSlotAndExtraSubmeshesTheLast()
     {
