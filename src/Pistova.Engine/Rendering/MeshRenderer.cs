@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Renderer
     private int boundsMeshVersion = -1;
     private Mesh? boundsMesh;
     private Bounds localBounds;
+    private int worldBoundsVersion = -1;
+    private Transform? worldBoundsTransform;
+    private Bounds worldBounds;
 
     public MeshRenderer()
     {
@@ -50,14 +53,37 @@ public sealed class MeshRenderer : Renderer
             {
                 return default;
             }
-            if (!ReferenceEquals(m, boundsMesh) || m.version != boundsMeshVersion)
-            {
-                localBounds = Mesh.ComputeBounds(m.vertices);
-                boundsMesh = m;
-                boundsMeshVersion = m.version;
-            }
-            return localBounds;
+            return LocalBounds(m);
         }
+    }
+
+    private Bounds LocalBounds(Mesh m)
+    {
+        if (!ReferenceEquals(m, boundsMesh) || m.version != boundsMeshVersion)
+        {
+            localBounds = Mesh.ComputeBounds(m.vertices);
+            boundsMesh = m;
+            boundsMeshVersion = m.version;
+            worldBoundsVersion = -1;
+        }
+        return localBounds;
+    }
+
+    /// <summary>
+    /// The world box of <paramref name="m"/> (this renderer's mesh) under <paramref name="localToWorld"/>, which must be the
+    /// transform's matrix as just read: a course's trees stand still, so their boxes are worked out once, not every frame.
+    /// </summary>
+    internal Bounds WorldBounds(Mesh m, in Matrix4x4 localToWorld)
+    {
+        var local = LocalBounds(m);
+        var t = transform;
+        if (t.worldVersion != worldBoundsVersion || !ReferenceEquals(t, worldBoundsTransform))
+        {
+            worldBounds = TransformBounds(local, localToWorld);
+            worldBoundsVersion = t.worldVersion;
+            worldBoundsTransform = t;
+        }
+        return worldBounds;
     }
 
     public override Bounds bounds => TransformBounds(meshBounds, transform.localToWorldMatrix);

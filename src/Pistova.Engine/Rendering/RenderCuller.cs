@@ -1,16 +1,17 @@
 // Decides what a camera draws: drawable renderers on its layers, inside its view and reach, at their level of detail.
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Pistova.Engine;
 
 public static class RenderCuller
 {
-    private static readonly Comparison<DrawItem> byState = CompareState;
     private static int collectCount;
     private static int[] chunkLevels = [];
     private static Bounds[] chunkBounds = [];
     private static float[] chunkDistances = [];
-    private static readonly Comparison<DrawItem> farToNear = static (a, b) => b.distance.CompareTo(a.distance);
+    private static UInt128[] order = [];
+    private static DrawItem[] sorted = [];
 
     /// <summary>Fills <paramref name="frame"/> with what <paramref name="camera"/> sees in <paramref name="scene"/>; shadow casters within <paramref name="shadowDistance"/> when it is above 0.</summary>
     public static void Collect(Scene scene, Camera camera, RenderFrame frame, float shadowDistance = 0f)
@@ -33,6 +34,11 @@ public static class RenderCuller
 
         foreach (var r in RenderLists.meshRenderers)
         {
+            // A group whose level is picked already turns its other levels' renderers away before anything else is read.
+            if (r.lodGroup is { } picked && picked.selectedFrame == frameNo && picked.currentLevel != -2 && !picked.InLevel(r, picked.currentLevel))
+            {
+                continue;
+            }
             var go = r.gameObject;
             if (go.scene != scene || !r.enabled || !go.activeInHierarchy || go.layer == hidden || (mask & (1 << go.layer)) == 0)
             {
@@ -54,7 +60,7 @@ public static class RenderCuller
                 AddChunks(frame, r, mesh, chunks, m, pixelsPerRadian, shadowDistance, shadows);
                 continue;
             }
-            var bounds = MeshRenderer.TransformBounds(r.meshBounds, m);
+            var bounds = r.WorldBounds(mesh, m);
             var dist = Distance(bounds, frame.cameraPosition);
             var visible = dist <= far && frame.frustum.Intersects(bounds);
             if (!visible)
@@ -108,9 +114,9 @@ public static class RenderCuller
             }
         }
 
-        frame.opaque.Sort(byState);
-        frame.transparent.Sort(farToNear);
-        frame.shadowCasters.Sort(byState);
+        SortByState(frame.opaque);
+        SortFarToNear(frame.transparent);
+        SortByState(frame.shadowCasters);
     }
 
     // Levels first, for every chunk in view; then each one goes out with skirts only where a neighbour in view has another level.
@@ -178,7 +184,7 @@ public static class RenderCuller
         }
     }
 
-    private static void Add(RenderFrame frame, DrawItem item)
+    private static void Add(RenderFrame frame, in DrawItem item)
     {
         if (item.material.renderMode is RenderMode.Transparent or RenderMode.Additive)
         {
@@ -226,9 +232,59 @@ public static class RenderCuller
     }
 
     // Same mesh and material next to each other, so the backend can draw runs of them in one call; near first within a run.
-    private static int CompareState(DrawItem a, DrawItem b)
+    // A distance of 0 or more orders as its bits do, so key, distance and index pack into one number: only those move
+    // while sorting, not the items, and no comparison goes through a delegate.
+    private static void SortByState(List<DrawItem> items)
     {
-        var c = a.sortKey.CompareTo(b.sortKey);
-        return c != 0 ? c : a.distance.CompareTo(b.distance);
+        var span = CollectionsMarshal.AsSpan(items);
+        if (span.Length < 2)
+        {
+            return;
+        }
+        var keys = Keys(span.Length);
+        for (var i = 0; i < span.Length; i++)
+        {
+            keys[i] = new UInt128(span[i].sortKey, ((ulong)BitConverter.SingleToUInt32Bits(span[i].distance) << 32) | (uint)i);
+        }
+        Reorder(span, keys);
+    }
+
+    private static void SortFarToNear(List<DrawItem> items)
+    {
+        var span = CollectionsMarshal.AsSpan(items);
+        if (span.Length < 2)
+        {
+            return;
+        }
+        var keys = Keys(span.Length);
+        for (var i = 0; i < span.Length; i++)
+        {
+            keys[i] = new UInt128(~BitConverter.SingleToUInt32Bits(span[i].distance), (uint)i);
+        }
+        Reorder(span, keys);
+    }
+
+    private static Span<UInt128> Keys(int n)
+    {
+        if (order.Length < n)
+        {
+            order = new UInt128[n * 2];
+            sorted = new DrawItem[n * 2];
+        }
+        return order.AsSpan(0, n);
+    }
+
+    // Ties keep the order they were collected in, the index being the key's last part.
+    private static void Reorder(Span<DrawItem> items, Span<UInt128> keys)
+    {
+        keys.Sort();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            sorted[i] = items[(int)(uint)keys[i]];
+        }
+        var done = sorted.AsSpan(0, keys.Length);
+        done.CopyTo(items);
+        // The scratch would otherwise hold the last frame's meshes and renderers alive.
+        done.Clear();
     }
 }

@@ -64,6 +64,37 @@ public sealed class RenderCullerTests
         Assert.Equal(["far glow", "mid glass", "near glass"], Names(frame.transparent));
     }
 
+    // Scattered in no order, many at equal distances: every list comes out whole and in its drawing order.
+    [Fact]
+    public void AScatteredCrowdSortsByStateThenDistanceAndBlendedFarToNear()
+    {
+        using var s = new RenderScope();
+        s.scene.Add(new GameObject("Sun") { LocalEuler = new Vector3(45f, 0f, 0f), Components = { new Light() } });
+        var cam = s.AddCamera(Vector3.Zero, far: 200f);
+        var rng = new Random(3);
+        Material[] mats = [new("a"), new("b"), new("glass") { renderMode = RenderMode.Transparent }];
+        Mesh[] meshes = [RenderFixtures.Cube(), RenderFixtures.Cube()];
+        for (var i = 0; i < 600; i++)
+        {
+            var at = new Vector3(rng.Next(-40, 40), rng.Next(-3, 3), rng.Next(-30, 120));
+            RenderFixtures.Place(s.scene, $"c{i}", meshes[rng.Next(2)], at, mats[rng.Next(3)]);
+        }
+
+        var frame = Collect(s, cam, shadowDistance: 60f);
+        foreach (var list in new[] { frame.opaque, frame.shadowCasters })
+        {
+            Assert.True(list.Count > 50);
+            Assert.Equal(list.Count, list.Select(d => d.renderer).Distinct().Count());
+            for (var i = 1; i < list.Count; i++)
+            {
+                var (a, b) = (list[i - 1], list[i]);
+                Assert.True(a.sortKey < b.sortKey || (a.sortKey == b.sortKey && a.distance <= b.distance), $"items {i - 1} and {i} out of order");
+            }
+        }
+        Assert.True(frame.transparent.Count > 50);
+        Assert.Equal(frame.transparent.Select(d => d.distance).OrderDescending(), frame.transparent.Select(d => d.distance));
+    }
+
     [Fact]
     public void EverySubmeshTakesTheMaterialOfItsSlotAndExtraSubmeshesTheLast()
     {
@@ -117,6 +148,45 @@ public sealed class RenderCullerTests
 
         var shown = Names(Collect(s, cam).opaque);
         Assert.Equal(expected == "" ? [] : [expected], shown);
+    }
+
+    // An object's box is kept between frames; whatever moves or reshapes it must show in the next one.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("parent moved")]
+    [InlineData("scaled")]
+    [InlineData("mesh swapped")]
+    [InlineData("mesh edited")]
+    public void AnItemsBoxFollowsItsObjectAndMeshFromFrameToFrame(string change)
+    {
+        using var s = new RenderScope();
+        var cam = s.AddCamera(Vector3.Zero);
+        var r = RenderFixtures.Place(s.scene, "cube", RenderFixtures.Cube(), new Vector3(0, 0, 10));
+        var parent = new GameObject("parent");
+        s.scene.Add(parent);
+        r.transform.SetParent(parent.transform);
+        Assert.Equal(new Vector3(0, 0, 10), Collect(s, cam).opaque.Single().bounds.center);
+
+        var t = r.transform;
+        switch (change)
+        {
+            case "moved": t.localPosition = new Vector3(1, 2, 12); break;
+            case "parent moved": parent.transform.localPosition = new Vector3(1, 2, 2); break;
+            case "scaled": t.localScale = new Vector3(2, 2, 2); break;
+            case "mesh swapped": r.GetComponent<MeshFilter>()!.mesh = Shifted(RenderFixtures.Cube()); break;
+            default: Shifted(r.mesh!); break;
+        }
+        var expected = MeshRenderer.TransformBounds(Mesh.ComputeBounds(r.mesh!.vertices), t.localToWorldMatrix);
+        var item = Collect(s, cam).opaque.Single();
+        Assert.Equal(expected.center, item.bounds.center);
+        Assert.Equal(expected.size, item.bounds.size);
+        Assert.Equal(expected.center, r.bounds.center);
+    }
+
+    private static Mesh Shifted(Mesh m)
+    {
+        m.vertices = m.vertices.Select(v => (v * 3f) + new Vector3(1, 2, 2)).ToArray();
+        return m;
     }
 
     [Fact]
