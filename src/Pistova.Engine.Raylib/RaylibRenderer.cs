@@ -96,17 +96,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             stats = current;
             return;
         }
-        var smooth = Quality.antiAliasing;
-        if (smooth)
-        {
-            smoothing.Begin();
-            (targetFramebuffer, targetWidth, targetHeight) = (smoothing.framebuffer, smoothing.width, smoothing.height);
-        }
-        else
-        {
-            (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
-        }
-        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        // The shadow pass comes back to the screen; the frame's target is bound and cleared after it, so the clear goes
+        // out with the first solid pass instead of as a batch of its own that the rasteriser's threads wake for.
+        (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
         var light = MainLight(scene);
         shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
         RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
@@ -122,6 +114,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (shadowsOn)
         {
             frameLightViewProj = ShadowPass(light!, camera);
+        }
+        var smooth = Quality.antiAliasing;
+        BeginTarget(smooth, camera);
+        if (shadowsOn)
+        {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowMap!.depthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -176,6 +173,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         meshes.EndFrame();
         current.uploads = meshes.uploads - uploadsBefore;
         stats = current;
+    }
+
+    // Binds what the scene is drawn into (the smoothing texture or the screen) and clears it to the camera's background.
+    private void BeginTarget(bool smooth, Camera camera)
+    {
+        if (smooth)
+        {
+            smoothing.Begin();
+            (targetFramebuffer, targetWidth, targetHeight) = (smoothing.framebuffer, smoothing.width, smoothing.height);
+        }
+        else
+        {
+            (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
     }
 
     private static Camera? MainCamera(Scene scene)
