@@ -19,6 +19,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuMeshCache meshes;
     private readonly RenderFrame frame = new();
     private readonly Matrix4x4[] instanceMatrices = new Matrix4x4[SceneShader.MaxInstances];
+    // Whether the instance buffer holds one matrix, sentMatrix, from the last refill.
+    private bool sentSingle;
+    private Matrix4x4 sentMatrix;
     private readonly GpuMesh particleBuffer;
     private readonly GpuMesh ribbonBuffer;
     private readonly GpuVertex[] particleVertices = new GpuVertex[ParticleQuadCapacity * 4];
@@ -454,8 +457,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // One buffer refilled for every call: GL keeps what an earlier draw read, and the software rasteriser has shaded
     // that draw's vertices before the call returns, so the refill waits for nothing.
+    // A single matrix equal to the one sent last is not sent again: every chunk of a grid, and every ribbon and particle
+    // batch, stands at one place, and each refill is a buffer write the driver maps and copies.
     private void SetInstances(int n)
     {
+        if (n == 1 && sentSingle && instanceMatrices[0] == sentMatrix)
+        {
+            return;
+        }
+        sentSingle = n == 1;
+        sentMatrix = instanceMatrices[0];
         fixed (Matrix4x4* p = instanceMatrices)
         {
             Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * sizeof(Matrix4x4), 0);
