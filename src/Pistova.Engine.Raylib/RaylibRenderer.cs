@@ -19,6 +19,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private readonly GpuMeshCache meshes;
     private readonly RenderFrame frame = new();
     private readonly Matrix4x4[] instanceMatrices = new Matrix4x4[SceneShader.MaxInstances];
+    // Whether the instance buffer holds one matrix, sentMatrix, from the last refill.
+    private bool sentSingle;
+    private Matrix4x4 sentMatrix;
     private readonly GpuMesh particleBuffer;
     private readonly GpuMesh ribbonBuffer;
     private readonly GpuVertex[] particleVertices = new GpuVertex[ParticleQuadCapacity * 4];
@@ -96,17 +99,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
             stats = current;
             return;
         }
-        var smooth = Quality.antiAliasing;
-        if (smooth)
-        {
-            smoothing.Begin();
-            (targetFramebuffer, targetWidth, targetHeight) = (smoothing.framebuffer, smoothing.width, smoothing.height);
-        }
-        else
-        {
-            (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
-        }
-        RL.ClearBackground(ToRaylib(camera.backgroundColor));
+        // The shadow pass comes back to the screen; the frame's target is bound and cleared after it, so the clear goes
+        // out with the first solid pass instead of as a batch of its own that the rasteriser's threads wake for.
+        (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
         var light = MainLight(scene);
         shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
         RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
@@ -122,6 +117,11 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (shadowsOn)
         {
             frameLightViewProj = ShadowPass(light!, camera);
+        }
+        var smooth = Quality.antiAliasing;
+        BeginTarget(smooth, camera);
+        if (shadowsOn)
+        {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(shadowMap!.depthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -176,6 +176,21 @@ public sealed unsafe class RaylibRenderer : IDisposable
         meshes.EndFrame();
         current.uploads = meshes.uploads - uploadsBefore;
         stats = current;
+    }
+
+    // Binds what the scene is drawn into (the smoothing texture or the screen) and clears it to the camera's background.
+    private void BeginTarget(bool smooth, Camera camera)
+    {
+        if (smooth)
+        {
+            smoothing.Begin();
+            (targetFramebuffer, targetWidth, targetHeight) = (smoothing.framebuffer, smoothing.width, smoothing.height);
+        }
+        else
+        {
+            (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
+        }
+        RL.ClearBackground(ToRaylib(camera.backgroundColor));
     }
 
     private static Camera? MainCamera(Scene scene)
@@ -442,8 +457,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     // One buffer refilled for every call: GL keeps what an earlier draw read, and the software rasteriser has shaded
     // that draw's vertices before the call returns, so the refill waits for nothing.
+    // A single matrix equal to the one sent last is not sent again: every chunk of a grid, and every ribbon and particle
+    // batch, stands at one place, and each refill is a buffer write the driver maps and copies.
     private void SetInstances(int n)
     {
+        if (n == 1 && sentSingle && instanceMatrices[0] == sentMatrix)
+        {
+            return;
+        }
+        sentSingle = n == 1;
+        sentMatrix = instanceMatrices[0];
         fixed (Matrix4x4* p = instanceMatrices)
         {
             Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * sizeof(Matrix4x4), 0);

@@ -169,7 +169,16 @@ internal sealed class SceneShader : IDisposable
         fogRange = Loc("fogRange");
         cameraPos = Loc("cameraPos");
         shadowStrength = Loc("shadowStrength");
+        var top = Math.Max(Math.Max(Math.Max(viewProj, uvTransform), Math.Max(depthBias, lightViewProj)), Math.Max(Math.Max(texture0, shadowMap), twoSided));
+        top = Math.Max(top, Math.Max(Math.Max(Math.Max(colDiffuse, lightDir), Math.Max(lightColor, ambient)), Math.Max(Math.Max(lit, fogOn), Math.Max(Math.Max(fogTint, fogRange), Math.Max(cameraPos, shadowStrength)))));
+        sent = new int[(top + 1) * 4];
+        known = new bool[top + 1];
     }
+
+    // The values last sent, as bits, four slots a location. A set that would not change one is not sent: each frame hands
+    // every program the same sun and fog again, and every material bind its settings, and each call goes through the driver.
+    private readonly int[] sent;
+    private readonly bool[] known;
 
     public readonly Shader shader;
     public readonly int viewProj, uvTransform, depthBias, lightViewProj, texture0, shadowMap;
@@ -190,7 +199,7 @@ internal sealed class SceneShader : IDisposable
     // A uniform the linker dropped from this build has location -1; setting it would only raise a GL error.
     public unsafe void SetInt(int loc, int value)
     {
-        if (loc >= 0)
+        if (loc >= 0 && Changed(loc, value, 0, 0, 0))
         {
             Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
         }
@@ -198,7 +207,7 @@ internal sealed class SceneShader : IDisposable
 
     public unsafe void SetFloat(int loc, float value)
     {
-        if (loc >= 0)
+        if (loc >= 0 && Changed(loc, Bits(value), 0, 0, 0))
         {
             Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
         }
@@ -206,7 +215,7 @@ internal sealed class SceneShader : IDisposable
 
     public unsafe void SetVec2(int loc, float x, float y)
     {
-        if (loc >= 0)
+        if (loc >= 0 && Changed(loc, Bits(x), Bits(y), 0, 0))
         {
             var v = stackalloc float[2] { x, y };
             Rlgl.SetUniform(loc, v, (int)ShaderUniformDataType.Vec2, 1);
@@ -215,7 +224,7 @@ internal sealed class SceneShader : IDisposable
 
     public unsafe void SetVec3(int loc, float x, float y, float z)
     {
-        if (loc >= 0)
+        if (loc >= 0 && Changed(loc, Bits(x), Bits(y), Bits(z), 0))
         {
             var v = stackalloc float[3] { x, y, z };
             Rlgl.SetUniform(loc, v, (int)ShaderUniformDataType.Vec3, 1);
@@ -224,11 +233,25 @@ internal sealed class SceneShader : IDisposable
 
     public unsafe void SetVec4(int loc, float x, float y, float z, float w)
     {
-        if (loc >= 0)
+        if (loc >= 0 && Changed(loc, Bits(x), Bits(y), Bits(z), Bits(w)))
         {
             var v = stackalloc float[4] { x, y, z, w };
             Rlgl.SetUniform(loc, v, (int)ShaderUniformDataType.Vec4, 1);
         }
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    private bool Changed(int loc, int x, int y, int z, int w)
+    {
+        var i = loc * 4;
+        if (known[loc] && sent[i] == x && sent[i + 1] == y && sent[i + 2] == z && sent[i + 3] == w)
+        {
+            return false;
+        }
+        known[loc] = true;
+        (sent[i], sent[i + 1], sent[i + 2], sent[i + 3]) = (x, y, z, w);
+        return true;
     }
 
     public void Dispose() => Raylib_cs.Raylib.UnloadShader(shader);
