@@ -169,7 +169,7 @@ public sealed class AutopilotPlanner
     // is there, so it is worse than a missed gate: it is kept well clear of, but not at any price, or boxed in among
     // bosses the skier swings wide and leaves ring after ring.
     private const float RivalCost = 4f;
-    private const float BossCost = 150f;
+    private const float BossCost = 100f;
     private const float BossMargin = 0.4f;
     private const float RearCost = 200f;
     private const float ClosingSpeed = 2f;
