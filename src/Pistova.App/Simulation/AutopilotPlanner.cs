@@ -166,9 +166,10 @@ public sealed class AutopilotPlanner
     private const float RivalAlong = 1.8f;
 
     // A touch costs the skier a tenth of its speed; the boss's shove throws it sideways at some 15 m/s, into whatever
-    // is there, so it is worse than a missed gate: it is kept well clear of.
+    // is there, so it is worse than a missed gate: it is kept well clear of, but not at any price, or boxed in among
+    // bosses the skier swings wide and leaves ring after ring.
     private const float RivalCost = 4f;
-    private const float BossCost = 400f;
+    private const float BossCost = 100f;
     private const float BossMargin = 0.4f;
     private const float RearCost = 200f;
     private const float ClosingSpeed = 2f;

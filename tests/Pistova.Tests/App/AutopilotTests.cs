@@ -18,7 +18,7 @@ public class AutopilotTests
         { 4, false },
         // The jump tutorial: tips freeze the race until the finger does what they ask.
         { 5, true },
-        // No gates, trees three metres from the line.
+        // No gates, trees four and a half metres from the line.
         { 6, false },
         // A big jump on a narrow course.
         { 7, true },
