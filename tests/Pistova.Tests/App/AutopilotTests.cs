@@ -31,7 +31,9 @@ public class AutopilotTests
     [MemberData(nameof(FirstStage))]
     public void TheAutopilotWinsEachLevelOfTheFirstStageWithAStar(int levelId, bool jump)
     {
-        var r = RaceSimulation.Run(levelId, autopilot: true);
+        // The generator starts where a fresh process starts it, as in --validate: the race then rides the same
+        // whatever the tests before it drew.
+        var r = RaceSimulation.Run(levelId, autopilot: true, seed: 0);
 
         Assert.True(r.finished, r.ToString());
         Assert.Equal(0, r.exceptions);
