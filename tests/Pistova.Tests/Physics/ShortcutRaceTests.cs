@@ -1,6 +1,5 @@
 // A race comes out the same every time: each speed shortcut of the physics world rides it exactly as its general path does, and
 // where the pairs sit in Jitter's table (the process's hash seed decides it) does not change it; every body and bone, every frame.
-using System.Numerics;
 using Pistova.Content.Templates;
 using Pistova.Engine;
 using Pistova.Foundations;
@@ -97,23 +96,6 @@ public sealed class ShortcutRaceTests(ITestOutputHelper output) : IDisposable
         Loop.unseen = true;
         choose();
         race.Start();
-        Assert.True(race.runner.RunUntil(() => race.manager.state is GameState.touchToStart or GameState.bossIntro, 20f), "the level never stood ready");
-        race.runner.Press(RaceFixture.CentreX, RaceFixture.CentreY);
-        var frames = new List<string>();
-        for (var frame = 0; frame < 720; frame++)
-        {
-            race.runner.DragTo(RaceFixture.CentreX + (60f * MathF.Sin(frame / 30f)), RaceFixture.CentreY);
-            race.runner.Step();
-            var gm = race.manager;
-            var line = $"{gm.state} {gm.playerData?.totalScore}";
-            foreach (var rb in race.scene.FindObjectsOfType<Rigidbody>())
-            {
-                line += $" {rb.gameObject.name} {Bits(rb.transform.position)} {Bits(rb.velocity)}";
-            }
-            frames.Add(line);
-        }
-        return frames;
+        return RaceRecording.HeldAndWeaving(race, 720, 60f, 30f);
     }
-
-    private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
 }

@@ -1,5 +1,4 @@
 // A race nobody watches leaves out the work only the picture reads; every skier must still ride it exactly as in a drawn one.
-using System.Numerics;
 using Pistova.Content.Templates;
 using Pistova.Engine;
 using Pistova.Foundations;
@@ -53,29 +52,12 @@ public sealed class UnseenRaceTests(ITestOutputHelper output) : IDisposable
             GateTemplates.parkings = 0;
             Loop.unseen = unseen;
             race.Start();
-            Assert.True(race.runner.RunUntil(() => race.manager.state is GameState.touchToStart or GameState.bossIntro, 20f), "the level never stood ready");
-            race.runner.Press(RaceFixture.CentreX, RaceFixture.CentreY);
-            var frames = new List<string>();
-            for (var frame = 0; frame < 600; frame++)
-            {
-                race.runner.DragTo(RaceFixture.CentreX + (40f * MathF.Sin(frame / 40f)), RaceFixture.CentreY);
-                race.runner.Step();
-                var gm = race.manager;
-                var line = $"{gm.state} {gm.playerData?.totalScore}";
-                // The bones too: a crash lets them fall from the pose they were in.
-                foreach (var rb in race.scene.FindObjectsOfType<Rigidbody>())
-                {
-                    line += $" {rb.gameObject.name} {Bits(rb.transform.position)} {Bits(rb.velocity)}";
-                }
-                frames.Add(line);
-            }
-            return frames;
+            // The bones too: a crash lets them fall from the pose they were in.
+            return RaceRecording.HeldAndWeaving(race, 600, 40f, 40f);
         }
         finally
         {
             Loop.unseen = before;
         }
     }
-
-    private static string Bits(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X):x8}{BitConverter.SingleToInt32Bits(v.Y):x8}{BitConverter.SingleToInt32Bits(v.Z):x8}";
 }
