@@ -209,7 +209,8 @@ public class OpponentsTests
             var p = balls[i].transform.position;
             Assert.Equal("Snowball" + i, balls[i].name);
             Assert.InRange(p.Z, 23f, 149f);
-            Assert.InRange(MathF.Abs(p.X - terrain.pathAtZ(p.Z)), 0f, 5f);
+            // A draw of −10 lays a ball 5 m off exactly; the position's rounding may add a few millionths.
+            Assert.InRange(MathF.Abs(p.X - terrain.pathAtZ(p.Z)), 0f, 5.001f);
             Assert.Equal(terrain.GetTerrainPos(p.X, p.Z).Y + 1.1f, p.Y, 3);
             Assert.True(balls[i].GetComponent<Rigidbody>()!.isKinematic, "the balls wait for the race");
         }
