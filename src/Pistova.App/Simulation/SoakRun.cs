@@ -102,6 +102,12 @@ public static class SoakRun
             var first = references[Math.Min(1, references.Count - 2)];
             stdout.WriteLine(string.Create(c, $"soak: on level {ReferenceLevel} {references.Count} times, heap from {references.Min() / 1048576.0:0.0} to {references.Max() / 1048576.0:0.0} MB; from the second weighing to the last {(references[^1] - first) / 1048576.0:+0.0;-0.0;0.0} MB"));
         }
+        if (references.Count >= 3)
+        {
+            // Pools and caches grow to the heaviest level seen so far and stay there, so the weighings swing with
+            // what was visited; a leak climbs on through the whole run.
+            stdout.WriteLine(string.Create(c, $"soak: heap trend {HeapTrend.Slope(references) / 1048576.0:+0.00;-0.00;0.00} MB a weighing ({ReferenceEvery} level changes), later half of the weighings {HeapTrend.HalvesDifference(references) / 1048576.0:+0.0;-0.0;0.0} MB against the earlier half"));
+        }
         return 0;
     }
 
