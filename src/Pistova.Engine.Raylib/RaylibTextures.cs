@@ -76,7 +76,9 @@ public sealed unsafe class RaylibTextures : IDisposable
         {
             FilterMode.Point => Rlgl.TEXTURE_FILTER_NEAREST,
             FilterMode.Bilinear => Rlgl.TEXTURE_FILTER_LINEAR,
-            _ => Rlgl.TEXTURE_FILTER_MIP_LINEAR,
+            // Filtered within the nearer mip level only: blending two levels doubles the software rasteriser's reads
+            // for every minified pixel, and on snow the step between levels does not show.
+            _ => Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST,
         };
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, mag);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, min);
