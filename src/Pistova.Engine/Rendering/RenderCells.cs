@@ -188,12 +188,16 @@ internal static class RenderCells
         {
             entries = new RenderCellEntry[n + (n / 4)];
             visit = new bool[entries.Length];
-            scratch = new Bounds[entries.Length];
         }
         else
         {
             Array.Clear(entries, n, entries.Length - n);
             Array.Clear(visit);
+        }
+        // Renderers switched on since the last build grow the entries alone.
+        if (scratch.Length < n)
+        {
+            scratch = new Bounds[entries.Length];
         }
         always.Clear();
         checkedEdits = Mesh.edits;

@@ -109,7 +109,13 @@ public sealed class RenderCellsTests
                         r.enabled = !r.enabled;
                         tree.SetActive(!tree.activeSelf);
                         break;
-                    case "added": course.loose.Add(RenderFixtures.Place(s.scene, $"new{step}.{k}", course.cube, course.Anywhere(), course.rock)); break;
+                    case "added":
+                        // Many at once: the index grows past what its last build made room for.
+                        for (var a = 0; a < 8; a++)
+                        {
+                            course.loose.Add(RenderFixtures.Place(s.scene, $"new{step}.{k}.{a}", course.cube, course.Anywhere(), course.rock));
+                        }
+                        break;
                     case "regrouped":
                         var group = tree.GetComponent<LodGroup>()!;
                         var rs = group.levels.SelectMany(l => l.renderers).ToArray();
