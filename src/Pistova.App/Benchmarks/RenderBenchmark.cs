@@ -42,6 +42,16 @@ public static partial class RenderBenchmark
         {
             runner.Frame();
         }
+        // The culler's share, timed again after each frame on what that frame saw: choosing what to draw is managed work
+        // on the main thread, while the rasteriser's threads wait for the first pass. Its lists grow here, not in the timed frames.
+        var culling = new double[MeasuredFrames];
+        var cullFrame = new RenderFrame();
+        var scene = SceneManager.active;
+        var shadowDistance = Quality.shadows ? Quality.shadowDistance : 0f;
+        if (Engine.Camera.main is { } warmCamera)
+        {
+            RenderCuller.Collect(scene, warmCamera, cullFrame, shadowDistance);
+        }
         // Processor time of every thread (the software rasteriser's too): what the frames cost, whatever else the machine runs.
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -49,11 +59,6 @@ public static partial class RenderBenchmark
         var uploads = 0L;
         var measured = 0;
         var mainThread = new double[MeasuredFrames];
-        // The culler's share, timed again after each frame on what that frame saw: choosing what to draw is managed work
-        // on the main thread, while the rasteriser's threads wait for the first pass.
-        var culling = new double[MeasuredFrames];
-        var cullFrame = new RenderFrame();
-        var scene = SceneManager.active;
         for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++, measured++)
         {
             var threadBefore = ThreadCpuMs();
@@ -67,7 +72,7 @@ public static partial class RenderBenchmark
             if (Engine.Camera.main is { } camera)
             {
                 var cullBefore = ThreadCpuMs();
-                RenderCuller.Collect(scene, camera, cullFrame, Quality.shadows ? Quality.shadowDistance : 0f);
+                RenderCuller.Collect(scene, camera, cullFrame, shadowDistance);
                 culling[i] = ThreadCpuMs() - cullBefore;
             }
         }
