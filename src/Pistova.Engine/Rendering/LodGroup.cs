@@ -31,6 +31,7 @@ public sealed class LodGroup : Component
                 if (r.lodGroup == this)
                 {
                     r.lodGroup = null;
+                    r.lodLevels = 0;
                 }
             }
         }
@@ -40,9 +41,21 @@ public sealed class LodGroup : Component
             foreach (var r in l.renderers)
             {
                 r.lodGroup = this;
+                r.lodLevels = 0;
             }
         }
+        for (var i = 0; i < lodLevels.Length && i < 32; i++)
+        {
+            foreach (var r in lodLevels[i].renderers)
+            {
+                r.lodLevels |= 1u << i;
+            }
+        }
+        changes++;
     }
+
+    /// <summary>Groups given levels anywhere, so whoever keeps what a renderer's group was knows to look again.</summary>
+    internal static int changes { get; private set; }
 
     // Near to far, equal reaches kept in the order given; a group has two or three levels, and a course a thousand
     // groups, so an insertion sort on a copy beats building a LINQ ordering for each.
@@ -80,6 +93,13 @@ public sealed class LodGroup : Component
         }
         return -1;
     }
+
+    /// <summary>
+    /// <see cref="InLevel"/> for a renderer of this group, from the levels it noted when they were set: the culler asks it of
+    /// every renderer every frame, and the level's array is one more object to fetch.
+    /// </summary>
+    internal bool Shows(MeshRenderer renderer, int level) =>
+        level >= 0 && (level < 32 ? (renderer.lodLevels & (1u << level)) != 0 : InLevel(renderer, level));
 
     /// <summary>Whether <paramref name="renderer"/> belongs to level <paramref name="level"/>.</summary>
     public bool InLevel(MeshRenderer renderer, int level)

@@ -29,6 +29,11 @@ public sealed class Mesh
     /// <summary>Changes on every edit, so the backend and the physics know to upload or rebuild.</summary>
     public int version { get; private set; }
 
+    // Edits to any mesh, so the culler's cells know when a still renderer's box may have changed.
+    private static int editCount;
+
+    internal static int edits => Volatile.Read(ref editCount);
+
     public Vector3[] vertices
     {
         get => vertexArray;
@@ -190,6 +195,7 @@ public sealed class Mesh
     public void Touch()
     {
         version++;
+        Interlocked.Increment(ref editCount);
     }
 
     public void Clear()

@@ -3,6 +3,8 @@ namespace Pistova.Engine;
 
 public sealed class MeshFilter : Component
 {
+    private Mesh? held;
+
     public MeshFilter()
     {
     }
@@ -12,7 +14,18 @@ public sealed class MeshFilter : Component
         this.mesh = mesh;
     }
 
-    public Mesh? mesh { get; set; }
+    public Mesh? mesh
+    {
+        get => held;
+        set
+        {
+            held = value;
+            swaps++;
+        }
+    }
+
+    /// <summary>Meshes set or filters destroyed anywhere: a still renderer's box may have changed with them.</summary>
+    internal static int swaps { get; private set; }
 
     /// <summary>The same mesh: templates build a fresh one per object, so there is nothing to share or copy.</summary>
     public Mesh? sharedMesh
@@ -20,4 +33,6 @@ public sealed class MeshFilter : Component
         get => mesh;
         set => mesh = value;
     }
+
+    protected internal override void OnDestroy() => swaps++;
 }

@@ -13,6 +13,9 @@ public sealed class MeshRenderer : Renderer
     private Transform? worldBoundsTransform;
     private Bounds worldBounds;
 
+    /// <summary>This renderer's slot in the culler's cells, or -1.</summary>
+    internal int cellEntry = -1;
+
     public MeshRenderer()
     {
     }
@@ -24,6 +27,9 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>The level-of-detail group that decides when this renderer shows, if any.</summary>
     public LodGroup? lodGroup { get; internal set; }
+
+    /// <summary>Bit i: the renderer is in level i of <see cref="lodGroup"/> (the first 32 levels).</summary>
+    internal uint lodLevels;
 
     public Mesh? mesh
     {
@@ -100,7 +106,17 @@ public sealed class MeshRenderer : Renderer
         return new Bounds(c, new Vector3(ex, ey, ez) * 2f);
     }
 
-    protected internal override void OnEnable() => RenderLists.Add(RenderLists.meshRenderers, this);
+    protected internal override void OnEnable()
+    {
+        RenderLists.Add(RenderLists.meshRenderers, this);
+        RenderCells.Added(this);
+    }
 
-    protected internal override void OnDisable() => RenderLists.meshRenderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        if (RenderLists.meshRenderers.Remove(this))
+        {
+            RenderCells.Removed(this);
+        }
+    }
 }

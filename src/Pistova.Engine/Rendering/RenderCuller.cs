@@ -7,6 +7,9 @@ namespace Pistova.Engine;
 public static class RenderCuller
 {
     private static int collectCount;
+
+    /// <summary>Off, every renderer is visited in the list's order: what the cells must give the same draws as.</summary>
+    internal static bool useCells = true;
     private static int[] chunkLevels = [];
     private static Bounds[] chunkBounds = [];
     private static float[] chunkDistances = [];
@@ -32,69 +35,36 @@ public static class RenderCuller
         // Each collection picks every group's level once, whichever renderer of the group comes first.
         var frameNo = ++collectCount;
 
-        foreach (var r in RenderLists.meshRenderers)
+        (visitScene, visitFrame, visitHidden, visitMask, visitFar, visitPixelsPerRadian, visitShadowDistance, visitShadows, visitFrameNo) =
+            (scene, frame, hidden, mask, far, pixelsPerRadian, shadowDistance, shadows, frameNo);
+        if (useCells && RenderCells.Prepare(RenderLists.meshRenderers))
         {
-            // A group whose level is picked already turns its other levels' renderers away before anything else is read.
-            if (r.lodGroup is { } picked && picked.selectedFrame == frameNo && picked.currentLevel != -2 && !picked.InLevel(r, picked.currentLevel))
+            // Only the renderers in cells near the view, in the list's order, so the draw order is what a visit of all gives.
+            frame.culled += RenderCells.Mark(frame.frustum, frame.cameraPosition, far, shadowDistance, shadows);
+            var entries = RenderCells.all;
+            var visits = RenderCells.visits;
+            for (var i = 0; i < visits.Length; i++)
             {
-                continue;
-            }
-            var go = r.gameObject;
-            if (go.scene != scene || !r.enabled || !go.activeInHierarchy || go.layer == hidden || (mask & (1 << go.layer)) == 0)
-            {
-                continue;
-            }
-            var mesh = r.mesh;
-            if (mesh is null || mesh.vertexCount == 0 || r.materials.Length == 0)
-            {
-                continue;
-            }
-            if (r.lodGroup is { } group && !LodVisible(group, r, frame.cameraPosition, frameNo))
-            {
-                continue;
-            }
-            var m = r.transform.localToWorldMatrix;
-            var chunks = GridChunks.For(mesh);
-            if (chunks is not null)
-            {
-                AddChunks(frame, r, mesh, chunks, m, pixelsPerRadian, shadowDistance, shadows);
-                continue;
-            }
-            var bounds = r.WorldBounds(mesh, m);
-            var dist = Distance(bounds, frame.cameraPosition);
-            var visible = dist <= far && frame.frustum.Intersects(bounds);
-            if (!visible)
-            {
-                frame.culled++;
-            }
-            var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance && shadows.Reaches(bounds);
-            if (!visible && !caster)
-            {
-                continue;
-            }
-            var shadowMesh = caster && r.shadowMesh is { vertexCount: > 0 } sm ? sm : null;
-            for (var s = 0; s < mesh.subMeshCount; s++)
-            {
-                var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
-                if (mat is null || mesh.GetSubMesh(s).indexCount == 0)
+                if (visits[i])
                 {
-                    continue;
+                    visits[i] = false;
+                    ref readonly var e = ref entries[i];
+                    if (!e.dead && (e.group is not { } g || InPickedLevel(g, e, frame.cameraPosition, frameNo)))
+                    {
+                        Visit(e.renderer);
+                    }
                 }
-                var item = new DrawItem { renderer = r, mesh = mesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, bounds = bounds, distance = dist, sortKey = DrawItem.Key(mat, mesh, -1, 0, s) };
-                if (visible)
-                {
-                    Add(frame, item);
-                }
-                if (caster && shadowMesh is null && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
-                {
-                    frame.shadowCasters.Add(item);
-                }
-            }
-            if (shadowMesh is not null)
-            {
-                AddShadowMesh(frame, r, shadowMesh, m, bounds, dist);
             }
         }
+        else
+        {
+            foreach (var r in RenderLists.meshRenderers)
+            {
+                Visit(r);
+            }
+        }
+        visitScene = null;
+        visitFrame = null;
 
         foreach (var ps in RenderLists.particleSystems)
         {
@@ -113,10 +83,87 @@ public static class RenderCuller
                 frame.trails.Add(t);
             }
         }
-
         SortByState(frame.opaque);
         SortFarToNear(frame.transparent);
         SortByState(frame.shadowCasters);
+    }
+
+    // What Collect is working on, so each renderer's visit takes no dozen arguments.
+    private static Scene? visitScene;
+    private static RenderFrame? visitFrame;
+    private static int visitHidden;
+    private static int visitMask;
+    private static float visitFar;
+    private static float visitPixelsPerRadian;
+    private static float visitShadowDistance;
+    private static ShadowReach visitShadows;
+    private static int visitFrameNo;
+
+    private static void Visit(MeshRenderer r)
+    {
+        var (scene, frame, hidden, mask, far, pixelsPerRadian, shadowDistance, frameNo) =
+            (visitScene!, visitFrame!, visitHidden, visitMask, visitFar, visitPixelsPerRadian, visitShadowDistance, visitFrameNo);
+        ref readonly var shadows = ref visitShadows;
+        // A group whose level is picked already turns its other levels' renderers away before anything else is read.
+        if (r.lodGroup is { } picked && picked.selectedFrame == frameNo && picked.currentLevel != -2 && !picked.Shows(r, picked.currentLevel))
+        {
+            return;
+        }
+        var go = r.gameObject;
+        if (go.scene != scene || !r.enabled || !go.activeInHierarchy || go.layer == hidden || (mask & (1 << go.layer)) == 0)
+        {
+            return;
+        }
+        var mesh = r.mesh;
+        if (mesh is null || mesh.vertexCount == 0 || r.materials.Length == 0)
+        {
+            return;
+        }
+        if (r.lodGroup is { } group && !LodVisible(group, r, frame.cameraPosition, frameNo))
+        {
+            return;
+        }
+        var m = r.transform.localToWorldMatrix;
+        var chunks = GridChunks.For(mesh);
+        if (chunks is not null)
+        {
+            AddChunks(frame, r, mesh, chunks, m, pixelsPerRadian, shadowDistance, shadows);
+            return;
+        }
+        var bounds = r.WorldBounds(mesh, m);
+        var dist = Distance(bounds, frame.cameraPosition);
+        var visible = dist <= far && frame.frustum.Intersects(bounds);
+        if (!visible)
+        {
+            frame.culled++;
+        }
+        var caster = shadowDistance > 0f && r.castShadows && dist <= shadowDistance && shadows.Reaches(bounds);
+        if (!visible && !caster)
+        {
+            return;
+        }
+        var shadowMesh = caster && r.shadowMesh is { vertexCount: > 0 } sm ? sm : null;
+        for (var s = 0; s < mesh.subMeshCount; s++)
+        {
+            var mat = r.materials[Math.Min(s, r.materials.Length - 1)];
+            if (mat is null || mesh.GetSubMesh(s).indexCount == 0)
+            {
+                continue;
+            }
+            var item = new DrawItem { renderer = r, mesh = mesh, subMesh = s, chunk = -1, lod = 0, material = mat, localToWorld = m, bounds = bounds, distance = dist, sortKey = DrawItem.Key(mat, mesh, -1, 0, s) };
+            if (visible)
+            {
+                Add(frame, item);
+            }
+            if (caster && shadowMesh is null && mat.renderMode is RenderMode.Opaque or RenderMode.Cutout)
+            {
+                frame.shadowCasters.Add(item);
+            }
+        }
+        if (shadowMesh is not null)
+        {
+            AddShadowMesh(frame, r, shadowMesh, m, bounds, dist);
+        }
     }
 
     // Levels first, for every chunk in view; then each one goes out with skirts only where a neighbour in view has another level.
@@ -196,6 +243,20 @@ public static class RenderCuller
         }
     }
 
+    // The group's level is picked before its renderers are read, so the other levels' renderers are turned away without
+    // being fetched. The draws are those of a visit of every renderer; only a group none of whose renderers could be drawn
+    // has its level picked too.
+    private static bool InPickedLevel(LodGroup g, in RenderCellEntry e, Vector3 cameraPosition, int frameNo)
+    {
+        if (g.selectedFrame != frameNo)
+        {
+            g.currentLevel = g.isActiveAndEnabled ? g.Select(Vector3.Distance(g.transform.position, cameraPosition)) : -2;
+            g.selectedFrame = frameNo;
+        }
+        var level = g.currentLevel;
+        return level == -2 || (level >= 32 ? g.InLevel(e.renderer, level) : level >= 0 && (e.lodLevels & (1u << level)) != 0);
+    }
+
     private static bool LodVisible(LodGroup group, MeshRenderer r, Vector3 cameraPosition, int frameNo)
     {
         if (group.selectedFrame != frameNo || group.currentLevel == -2)
@@ -204,7 +265,7 @@ public static class RenderCuller
             group.selectedFrame = frameNo;
         }
         // A switched-off group leaves its renderers alone.
-        return group.currentLevel == -2 || group.InLevel(r, group.currentLevel);
+        return group.currentLevel == -2 || group.Shows(r, group.currentLevel);
     }
 
     /// <summary>

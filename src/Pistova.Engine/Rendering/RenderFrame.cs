@@ -18,7 +18,10 @@ public sealed class RenderFrame
     public readonly List<ParticleSystem> particles = [];
     public readonly List<TrailRenderer> trails = [];
 
-    /// <summary>Renderers (or chunks) skipped because they lay outside the view or past the far plane.</summary>
+    /// <summary>
+    /// Renderers (or chunks) skipped because they lay outside the view or past the far plane; of a course's still renderers
+    /// in a patch of ground wholly out of view, each level-of-detail group counts once, whatever its distance.
+    /// </summary>
     public int culled;
 
     public void Clear()
