@@ -179,8 +179,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (smooth)
         {
             smoothing.End();
-            // Handed over now, the smoothed copy is made while the canvas is sent; else it waits in one batch with the canvas for the swap.
-            GlFlush.Now();
         }
         meshes.EndFrame();
         current.uploads = meshes.uploads - uploadsBefore;
