@@ -33,6 +33,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Vector3[] sortPositions = new Vector3[1024];
     private readonly List<(int start, int pairs)> ribbonRanges = [];
     private readonly List<(int start, int quads)> particleRanges = [];
+    private int ribbonVerticesUsed;
+    private int particleQuadsUsed;
     private readonly Material defaultParticleMaterial;
     private readonly Material defaultTrailMaterial;
     private readonly ShadowMap? shadowMap;
@@ -99,11 +101,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
             stats = current;
             return;
         }
-        // The shadow pass comes back to the screen; the frame's target is bound and cleared after it, so the clear goes
-        // out with the first solid pass instead of as a batch of its own that the rasteriser's threads wake for.
-        (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
         var light = MainLight(scene);
         shadowsOn = shadowMap is { ready: true } && Quality.shadows && light is { shadows: true } && Quality.shadowDistance > 0f;
+        // The software rasteriser's threads sit idle while the culler runs: the frame's target is cleared first and handed
+        // over at once, so they fill it meanwhile instead of after the shadow map, when the first solid pass waits on them.
+        var smooth = Quality.antiAliasing;
+        BeginTarget(smooth, camera);
+        GlFlush.Now();
         RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
         current.culled = frame.culled;
         current.visibleItems = frame.opaque.Count + frame.transparent.Count;
@@ -116,10 +120,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Use(plainPrograms[0], force: true);
         if (shadowsOn)
         {
+            // The pass comes back to the frame's target.
             frameLightViewProj = ShadowPass(light!, camera);
         }
-        var smooth = Quality.antiAliasing;
-        BeginTarget(smooth, camera);
+        // The first shadowed draw waits for the rasteriser to finish the shadow map (a texture is read only once every
+        // batch drawing into it is done): the ribbons and particles are built meanwhile, as they need no drawing state.
+        BuildTrails();
+        BuildParticles(camera);
         if (shadowsOn)
         {
             Rlgl.ActiveTextureSlot(1);
@@ -155,7 +162,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableDepthMask();
         DrawItems(frame.transparent, Pass.All);
         DrawTrails();
-        DrawParticles(camera);
+        DrawParticles();
         GlFlush.Now();
 
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -479,13 +486,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetInstances(1);
     }
 
-    private void DrawTrails()
+    // Builds and sends the frame's ribbon vertices; they are drawn later, in the blended pass.
+    private void BuildTrails()
     {
+        ribbonRanges.Clear();
+        ribbonVerticesUsed = 0;
         if (frame.trails.Count == 0)
         {
             return;
         }
-        ribbonRanges.Clear();
         var view = Frustum.FromMatrix(frame.viewProjection);
         var used = 0;
         foreach (var t in frame.trails)
@@ -508,11 +517,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             ribbonRanges.Add((used / 2, count / 2));
             used += count;
         }
-        if (used == 0)
+        ribbonVerticesUsed = used;
+        ribbonBuffer.Update(ribbonVertices, used);
+    }
+
+    private void DrawTrails()
+    {
+        if (ribbonVerticesUsed == 0)
         {
             return;
         }
-        ribbonBuffer.Update(ribbonVertices, used);
         for (var i = 0; i < frame.trails.Count; i++)
         {
             var (start, pairs) = ribbonRanges[i];
@@ -575,13 +589,15 @@ public sealed unsafe class RaylibRenderer : IDisposable
         SetIdentityModel();
     }
 
-    private void DrawParticles(Camera camera)
+    // Builds and sends the frame's particle quads, facing the camera and blended ones back to front; drawn later, after the ribbons.
+    private void BuildParticles(Camera camera)
     {
+        particleRanges.Clear();
+        particleQuadsUsed = 0;
         if (frame.particles.Count == 0)
         {
             return;
         }
-        particleRanges.Clear();
         var right = camera.transform.right;
         var up = camera.transform.up;
         var toCamera = -camera.transform.forward;
@@ -640,11 +656,16 @@ public sealed unsafe class RaylibRenderer : IDisposable
             used += n;
             current.particles += n;
         }
-        if (used == 0)
+        particleQuadsUsed = used;
+        particleBuffer.Update(particleVertices, used * 4);
+    }
+
+    private void DrawParticles()
+    {
+        if (particleQuadsUsed == 0)
         {
             return;
         }
-        particleBuffer.Update(particleVertices, used * 4);
         for (var i = 0; i < frame.particles.Count; i++)
         {
             var (start, quads) = particleRanges[i];
