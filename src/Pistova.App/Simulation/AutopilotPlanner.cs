@@ -80,6 +80,12 @@ public sealed class AutopilotPlanner
     private TerrainScript? planTerrain;
     private float riding;
     private float ringPast;
+
+    // How high over the snow the skier is foreseen to pass the rings in sight.
+    private const int MaxRingLifts = 8;
+    private readonly float[] ringLiftZ = new float[MaxRingLifts];
+    private readonly float[] ringLift = new float[MaxRingLifts];
+    private int ringLifts;
     private const float KeepCost = 1f;
 
     // Seconds of sight ahead, between these lengths of course.
@@ -633,6 +639,9 @@ public sealed class AutopilotPlanner
         }
         var off = !skier.groundContact && !skier.jumping;
         var peak = off ? FlightGap + 1f : 0f;
+        var rings = skier.levelData?.gateList;
+        var ring = skier.nextGate?.gateNumber ?? int.MaxValue;
+        ringLifts = 0;
         var from = z;
         var end = layerZ[layers];
         while (z < end && airSpans < MaxAirSpans)
@@ -668,6 +677,14 @@ public sealed class AutopilotPlanner
                     from = z2;
                 }
                 peak = MathF.Max(peak, y - next);
+            }
+            // Over a crest the skier passes a ring as high as the flight carries it.
+            while (rings is not null && ring < rings.Count && rings[ring].position.Z <= z2 && ringLifts < MaxRingLifts)
+            {
+                ringLiftZ[ringLifts] = rings[ring].position.Z;
+                ringLift[ringLifts] = MathF.Max(0f, y - next);
+                ringLifts++;
+                ring++;
             }
             ground = next;
             z = z2;
@@ -982,7 +999,16 @@ public sealed class AutopilotPlanner
     // ring hangs over the course line, and the snow beside it may lie higher or lower than under it.
     private float RingReach(Gate gate, float xs)
     {
-        var below = gate.position.Y - (planTerrain!.GetTerrainPos(xs, gate.position.Z).Y + riding);
+        var lift = 0f;
+        for (var i = 0; i < ringLifts; i++)
+        {
+            if (ringLiftZ[i] == gate.position.Z)
+            {
+                lift = ringLift[i];
+                break;
+            }
+        }
+        var below = gate.position.Y - (planTerrain!.GetTerrainPos(xs, gate.position.Z).Y + riding + lift);
         var r = SkierScript.RingPassDistance;
         return MathF.Sqrt(MathF.Max(0.05f, (r * r) - (below * below) - ringPast)) - RingSlack;
     }
