@@ -13,6 +13,24 @@ public sealed partial class Autopilot
         string.IsNullOrEmpty(Environment.GetEnvironmentVariable(TraceVariable)) ? null : Console.Error;
 
     private bool treesTraced;
+    private Pistova.Course.Gate? tracedGate;
+
+    // As a gate is judged: how far the skier went by its centre, which decides a ring.
+    private void TraceGate(SkierScript skier)
+    {
+        if (trace is null || ReferenceEquals(tracedGate, skier.nextGate))
+        {
+            return;
+        }
+        if (tracedGate is { } g)
+        {
+            var p = skier.transform.position;
+            var d = p - g.position;
+            trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"gate {g.gateNumber} {g.gateType} z {g.position.Z:0.0} dx {d.X:0.00} dy {d.Y:0.00} dist {d.Length():0.00}"));
+        }
+        tracedGate = skier.nextGate;
+    }
 
     private void Trace(SkierScript skier, float speed, float moving, float want, float heading)
     {

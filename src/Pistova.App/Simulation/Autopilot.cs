@@ -87,6 +87,7 @@ public sealed partial class Autopilot
             return;
         }
         planner.See(level);
+        TraceGate(skier);
         var p = skier.transform.position;
         if (skier.jumping)
         {

@@ -72,6 +72,20 @@ public sealed class AutopilotPlanner
     private const float DeepSnowPerDepth = 150f;
     private float deepSnowCost;
     private const float GateAimCost = 1.5f;
+
+    // A ring is passed when the skier's centre comes within its reach: off the snow the centre is taken to ride this
+    // far over it, above the vehicle's own height; the steering strays some this much across.
+    private const float RidingHeight = 0.05f;
+    private const float RingSlack = 0.3f;
+    private TerrainScript? planTerrain;
+    private float riding;
+    private float ringPast;
+
+    // How high over the snow the skier is foreseen to pass the rings in sight.
+    private const int MaxRingLifts = 8;
+    private readonly float[] ringLiftZ = new float[MaxRingLifts];
+    private readonly float[] ringLift = new float[MaxRingLifts];
+    private int ringLifts;
     private const float KeepCost = 1f;
 
     // Seconds of sight ahead, between these lengths of course.
@@ -237,9 +251,19 @@ public sealed class AutopilotPlanner
         var terrain = skier.terrain!;
         var level = skier.levelData!;
         var p = skier.transform.position;
+        planTerrain = terrain;
+        riding = (skier.vehicle?.centerY ?? 0f) + RidingHeight;
+        if (skier.groundContact && !skier.jumping)
+        {
+            // On the snow the skier shows how high its centre rides.
+            riding = Math.Clamp(p.Y - terrain.GetTerrainPos(p.X, p.Z).Y, 0f, riding + 0.3f);
+        }
         var v = skier.rigidbody.velocity;
         var speed = MathF.Max(6f, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)));
         var motion = (v.X * v.X) + (v.Z * v.Z) > 1f ? MathF.Atan2(v.X, v.Z) * (180f / MathF.PI) : 0f;
+        // The ring is judged at the first step past it: on average half a step's travel beyond its plane.
+        var stepAlong = 0.5f * speed * (Time.fixedDeltaTime > 0f ? Time.fixedDeltaTime : 0.02f);
+        ringPast = stepAlong * stepAlong;
 
         var sight = MathF.Max(MinSight, speed * SightSeconds);
         var layers = Math.Min(MaxLayers, (int)MathF.Ceiling(sight / Step));
@@ -615,6 +639,9 @@ public sealed class AutopilotPlanner
         }
         var off = !skier.groundContact && !skier.jumping;
         var peak = off ? FlightGap + 1f : 0f;
+        var rings = skier.levelData?.gateList;
+        var ring = skier.nextGate?.gateNumber ?? int.MaxValue;
+        ringLifts = 0;
         var from = z;
         var end = layerZ[layers];
         while (z < end && airSpans < MaxAirSpans)
@@ -650,6 +677,14 @@ public sealed class AutopilotPlanner
                     from = z2;
                 }
                 peak = MathF.Max(peak, y - next);
+            }
+            // Over a crest the skier passes a ring as high as the flight carries it.
+            while (rings is not null && ring < rings.Count && rings[ring].position.Z <= z2 && ringLifts < MaxRingLifts)
+            {
+                ringLiftZ[ringLifts] = rings[ring].position.Z;
+                ringLift[ringLifts] = MathF.Max(0f, y - next);
+                ringLifts++;
+                ring++;
             }
             ground = next;
             z = z2;
@@ -903,10 +938,9 @@ public sealed class AutopilotPlanner
                 }
                 var xs = xa + ((xb - xa) * ((gz - za) / Step));
                 var lateral = MathF.Abs(xs - gate.position.X);
-                // The ring is judged in three dimensions from its raised centre; a pole gate from its centre on the snow.
-                var reach = gate.gateType == GateType.Ring
-                    ? MathF.Sqrt(MathF.Max(0.05f, (SkierScript.RingPassDistance * SkierScript.RingPassDistance) - (gate.dy * gate.dy))) - 0.3f
-                    : gateReach - 0.5f;
+                // The ring is judged in three dimensions from its raised centre, so how far aside it may be passed
+                // depends on how far below the centre the skier rides there; a pole gate from its centre on the snow.
+                var reach = gate.gateType == GateType.Ring ? RingReach(gate, xs) : gateReach - 0.5f;
                 if (lateral > reach)
                 {
                     c += GateCost * (1f + lateral - reach);
@@ -959,6 +993,24 @@ public sealed class AutopilotPlanner
             }
         }
         return c;
+    }
+
+    // How far aside of a ring's centre the skier may pass at xs and still score it, less the steering's slack: the
+    // ring hangs over the course line, and the snow beside it may lie higher or lower than under it.
+    private float RingReach(Gate gate, float xs)
+    {
+        var lift = 0f;
+        for (var i = 0; i < ringLifts; i++)
+        {
+            if (ringLiftZ[i] == gate.position.Z)
+            {
+                lift = ringLift[i];
+                break;
+            }
+        }
+        var below = gate.position.Y - (planTerrain!.GetTerrainPos(xs, gate.position.Z).Y + riding + lift);
+        var r = SkierScript.RingPassDistance;
+        return MathF.Sqrt(MathF.Max(0.05f, (r * r) - (below * below) - ringPast)) - RingSlack;
     }
 
     private int LowerBound(float z)
