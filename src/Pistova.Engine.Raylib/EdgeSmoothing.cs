@@ -101,10 +101,12 @@ internal sealed class EdgeSmoothing : IDisposable
         RL.BeginTextureMode(target);
     }
 
-    /// <summary>Back to the screen, and the texture copied onto it with the edges smoothed.</summary>
-    public unsafe void End()
+    /// <summary>Back to the screen; the scene's texture is handed to the rasteriser.</summary>
+    public void EndScene() => RL.EndTextureMode();
+
+    /// <summary>The texture copied onto the screen with the edges smoothed.</summary>
+    public unsafe void Copy()
     {
-        RL.EndTextureMode();
         var texel = stackalloc float[2] { 1f / target.Texture.Width, 1f / target.Texture.Height };
         RL.SetShaderValue(shader, texelLoc, texel, ShaderUniformDataType.Vec2);
         RL.BeginShaderMode(shader);

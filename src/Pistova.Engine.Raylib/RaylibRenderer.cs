@@ -88,6 +88,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Counts of the frame drawn last.</summary>
     public RenderStats stats { get; private set; }
 
+    /// <summary>
+    /// Puts the last frame's picture in the window: called once a frame before anything is drawn into it, after the scene
+    /// has been handed over when it goes through the smoothing texture.
+    /// </summary>
+    public Action? present;
+
+    private void Present() => present?.Invoke();
+
     /// <summary>Clears to the main camera's background and draws the scene it sees.</summary>
     public void Render(Scene scene)
     {
@@ -97,6 +105,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var camera = MainCamera(scene);
         if (camera is null)
         {
+            Present();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             stats = current;
             return;
@@ -178,7 +187,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableShader();
         if (smooth)
         {
-            smoothing.End();
+            smoothing.EndScene();
+            Present();
+            smoothing.Copy();
         }
         meshes.EndFrame();
         current.uploads = meshes.uploads - uploadsBefore;
@@ -195,6 +206,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         }
         else
         {
+            Present();
             (targetFramebuffer, targetWidth, targetHeight) = (0u, RL.GetRenderWidth(), RL.GetRenderHeight());
         }
         RL.ClearBackground(ToRaylib(camera.backgroundColor));

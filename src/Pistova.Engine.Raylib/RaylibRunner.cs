@@ -15,6 +15,7 @@ public sealed class RaylibRunner : IDisposable
     private bool closeRequested;
     private bool inBackground;
     private bool disposed;
+    private bool shown;
 
     public RaylibRunner(WindowOptions? options = null)
     {
@@ -46,7 +47,7 @@ public sealed class RaylibRunner : IDisposable
         }
         input = new RaylibInput();
         loop = new Loop(input);
-        renderer = new RaylibRenderer(this.options.shadows);
+        renderer = new RaylibRenderer(this.options.shadows) { present = ShowLastFrame };
         loop.render = scene =>
         {
             renderer.Render(scene);
@@ -68,7 +69,7 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>Called at the start of every frame, before input and the loop (the audio pump).</summary>
     public Action? beforeFrame { get; set; }
 
-    /// <summary>Wall time of the frame run last, from its start to the buffer swap (and the frame-rate wait).</summary>
+    /// <summary>Wall time of the frame run last, from its start to the end of its drawing (and the frame-rate wait).</summary>
     public double lastFrameSeconds { get; private set; }
 
     public bool shouldClose => closeRequested || RL.WindowShouldClose();
@@ -80,7 +81,10 @@ public sealed class RaylibRunner : IDisposable
     /// <summary>Saves the next frame, as drawn, to a PNG at <paramref name="path"/>.</summary>
     public void TakeScreenshot(string path) => pendingScreenshot = path;
 
-    /// <summary>One frame: the audio pump, the loop on the real clock (which draws), a pending screenshot, the swap.</summary>
+    /// <summary>
+    /// One frame: the audio pump, the loop on the real clock (which draws, and puts the last frame in the window once this
+    /// one's scene is sent), a pending screenshot of this frame, the frame-rate wait and the input events.
+    /// </summary>
     public void Frame()
     {
         var start = clock.Elapsed.TotalSeconds;
@@ -103,14 +107,41 @@ public sealed class RaylibRunner : IDisposable
         }
         SendPauseOnFocusChange();
         RL.BeginDrawing();
+        shown = false;
         loop.Tick((float)dt);
+        ShowLastFrame();
         if (pendingScreenshot is { } path)
         {
             pendingScreenshot = null;
             pendingSaved = SaveScreen(path);
         }
-        RL.EndDrawing();
+        // What raylib's end of drawing does, but the swap, which came earlier.
+        Rlgl.DrawRenderBatchActive();
+        if (appliedFps > 0)
+        {
+            var busy = clock.Elapsed.TotalSeconds - start;
+            if (busy < 1.0 / appliedFps)
+            {
+                RL.WaitTime((1.0 / appliedFps) - busy);
+            }
+        }
+        RL.PollInputEvents();
         lastFrameSeconds = clock.Elapsed.TotalSeconds - start;
+    }
+
+    // The software rasteriser finishes everything queued before a swap, and before a pass reads a picture still being
+    // drawn. Swapping the last frame in once this frame's scene is sent serves both: the scene is finished when its
+    // smoothing pass reads it, and the rasteriser's threads do the last frame's smoothing and interface while this frame
+    // is culled and sent, instead of the window waiting on them. A picture reaches the window one frame later for it.
+    private void ShowLastFrame()
+    {
+        if (shown)
+        {
+            return;
+        }
+        shown = true;
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
     }
 
     // A window that loses the focus or is minimised is the desktop's "app in the background".
