@@ -54,6 +54,24 @@ public sealed unsafe class RaylibRenderer : IDisposable
     private Light? frameLight;
     private Matrix4x4 frameLightViewProj;
 
+    // The shadow map is kept from frame to frame: its box stays put while the camera's wanted box lies within it, and
+    // only the texels of casters that moved, changed, came or went are drawn again. A frame without such a caster sends
+    // no shadow pass, so nothing waits on the map.
+    private const float ShadowMargin = 7.5f;
+    // A caster that came or went (a tree changing its level of detail far off) may wait this many frames for its texels.
+    private const int PendingFrames = 8;
+    private readonly ShadowCasterLedger ledger = new();
+    private readonly List<TexelRect> redraw = [];
+    private readonly List<TexelRect> footprints = [];
+    private readonly List<DrawItem> rectCasters = [];
+    private bool mapKept;
+    private Scene? keptScene;
+    private Vector3 keptLightDirection;
+    private Vector3 keptAim;
+    private float keptDistance;
+    private Matrix4x4 keptLightViewProj;
+    private int pendingAge;
+
 
     public RaylibRenderer(bool shadows = true)
     {
@@ -73,7 +91,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         defaultTrailMaterial = new Material("Default-Trail") { renderMode = RenderMode.Transparent, unlit = true, doubleSided = true };
         if (shadows)
         {
-            shadowMap = new ShadowMap(1024);
+            // Texels of about 6 cm over the reach of the shadows and the margin the kept map may drift by.
+            shadowMap = new ShadowMap(1280);
             shadowPrograms = Builds(SceneShaderVariant.Shadowed);
             depthShader = new SceneShader(SceneShaderVariant.DepthOnly);
         }
@@ -117,7 +136,19 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var smooth = Quality.antiAliasing;
         BeginTarget(smooth, camera);
         GlFlush.Now();
-        RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f);
+        var wholeMap = false;
+        Frustum? casterBox = null;
+        if (shadowsOn)
+        {
+            wholeMap = AimShadowMap(scene, light!, camera);
+            casterBox = Frustum.FromMatrix(keptLightViewProj);
+        }
+        else
+        {
+            ForgetShadowMap();
+        }
+        shadowCasterBox = casterBox;
+        RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f, casterBox);
         current.culled = frame.culled;
         current.visibleItems = frame.opaque.Count + frame.transparent.Count;
         current.shadowCasters = frame.shadowCasters.Count;
@@ -130,7 +161,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (shadowsOn)
         {
             // The pass comes back to the frame's target.
-            frameLightViewProj = ShadowPass(light!, camera);
+            frameLightViewProj = keptLightViewProj;
+            ShadowPass(wholeMap);
         }
         // The first shadowed draw waits for the rasteriser to finish the shadow map (a texture is read only once every
         // batch drawing into it is done): the ribbons and particles are built meanwhile, as they need no drawing state.
@@ -270,12 +302,97 @@ public sealed unsafe class RaylibRenderer : IDisposable
         shader.SetFloat(shader.depthBias, 0f);
     }
 
-    private Matrix4x4 ShadowPass(Light light, Camera camera)
+    /// <summary>The sun's view box the casters were gathered in last frame (none without shadows): the culler's work, for the benchmark.</summary>
+    public Frustum? shadowCasterBox { get; private set; }
+
+    // Keeps the map's box while the box the camera wants lies within it; true when the map must be drawn whole.
+    private bool AimShadowMap(Scene scene, Light light, Camera camera)
     {
-        frameLightViewProj = shadowMap!.Fit(light.direction, frame.cameraPosition, camera.transform.forward, Quality.shadowDistance);
-        RenderCuller.KeepInside(frame.shadowCasters, Frustum.FromMatrix(frameLightViewProj));
-        current.shadowCasters = frame.shadowCasters.Count;
-        shadowMap.Begin();
+        var distance = Quality.shadowDistance;
+        var dir = Vector3.Normalize(light.direction);
+        var aim = ShadowMap.Aim(camera.transform.position, camera.transform.forward, distance);
+        var inLight = Vector3.Transform(aim, ShadowMap.ToLight(dir));
+        var drift = Vector3.Abs(inLight - keptAim);
+        if (mapKept && ReferenceEquals(scene, keptScene) && dir == keptLightDirection && distance == keptDistance &&
+            MathF.Max(drift.X, MathF.Max(drift.Y, drift.Z)) <= ShadowMargin)
+        {
+            return false;
+        }
+        keptLightViewProj = shadowMap!.Fit(dir, aim, ShadowMap.Reach(distance) + ShadowMargin);
+        (mapKept, keptScene, keptLightDirection, keptAim, keptDistance) = (true, scene, dir, inLight, distance);
+        return true;
+    }
+
+    private void ForgetShadowMap()
+    {
+        if (mapKept)
+        {
+            ledger.Clear();
+            (mapKept, keptScene) = (false, null);
+        }
+    }
+
+    // The whole map when asked or when most of it must change anyway; otherwise only the rectangles of changed casters.
+    private void ShadowPass(bool whole)
+    {
+        var map = shadowMap!;
+        var casters = frame.shadowCasters;
+        current.shadowCasters = casters.Count;
+        redraw.Clear();
+        if (!whole)
+        {
+            ledger.Compare(casters, keptLightViewProj, map.size, redraw, footprints);
+            if (ledger.pending.Count > 0 && (redraw.Count > 0 || ++pendingAge >= PendingFrames))
+            {
+                ledger.TakePending(redraw);
+                pendingAge = 0;
+            }
+            if (redraw.Count == 0)
+            {
+                return;
+            }
+            var area = 0L;
+            foreach (var r in redraw)
+            {
+                area += r.area;
+            }
+            whole = area * 3 > (long)map.size * map.size;
+        }
+        BeginCasters(whole);
+        if (whole)
+        {
+            ledger.Record(casters, keptLightViewProj, map.size, footprints);
+            pendingAge = 0;
+            current.shadowCastersDrawn = casters.Count;
+            DrawItems(casters, Pass.Casters);
+        }
+        else
+        {
+            foreach (var r in redraw)
+            {
+                rectCasters.Clear();
+                for (var i = 0; i < casters.Count; i++)
+                {
+                    if (footprints[i].Overlaps(r))
+                    {
+                        rectCasters.Add(casters[i]);
+                    }
+                }
+                ShadowMap.BeginRect(r);
+                current.shadowCastersDrawn += rectCasters.Count;
+                DrawItems(rectCasters, Pass.Casters);
+            }
+            ShadowMap.EndRects();
+            // The items hold renderers and meshes.
+            rectCasters.Clear();
+        }
+        map.End(targetFramebuffer, targetWidth, targetHeight);
+        drawingCasters = false;
+    }
+
+    private void BeginCasters(bool clear)
+    {
+        shadowMap!.Begin(clear);
         // Solid casters go through the depth-only program; cut-out ones need their alpha, so a plain cut-out one.
         uniformsEpoch++;
         drawingCasters = true;
@@ -287,10 +404,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         casterBacksCulled = false;
         boundMaterial = null;
-        DrawItems(frame.shadowCasters, Pass.Casters);
-        shadowMap.End(targetFramebuffer, targetWidth, targetHeight);
-        drawingCasters = false;
-        return frameLightViewProj;
     }
 
     private void CullCasterBacks(bool cull)

@@ -10,6 +10,9 @@ public struct RenderStats
     public int particles;
     public int shadowCasters;
 
+    /// <summary>Casters drawn into the shadow map this frame: all of them when it is drawn whole, else those in changed rectangles.</summary>
+    public int shadowCastersDrawn;
+
     /// <summary>Meshes, parts or chunks sent to the GPU during the frame (0 once everything in view is there).</summary>
     public int uploads;
 }

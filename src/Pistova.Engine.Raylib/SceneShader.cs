@@ -117,8 +117,9 @@ internal sealed class SceneShader : IDisposable
             if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
             {
                 // The depth compare of the four nearest texels, blended by where the point falls between them (the
-                // texture compares and filters): a soft edge without blocky steps.
-                lightness = mix(1.0 - shadowStrength, 1.0, texture(shadowMap, vec3(p.xy, p.z - 0.0015)));
+                // texture compares and filters): a soft edge without blocky steps. The bias is about 15 cm of the
+                // sun's box depth.
+                lightness = mix(1.0 - shadowStrength, 1.0, texture(shadowMap, vec3(p.xy, p.z - 0.0013)));
             }
             vec4 c = vec4(fragBase.rgb + fragSun * lightness, fragBase.a);
         #else

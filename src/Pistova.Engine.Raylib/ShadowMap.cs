@@ -37,14 +37,24 @@ internal sealed partial class ShadowMap : IDisposable
     public readonly uint depthTexture;
     public readonly bool ready;
 
-    /// <summary>A sun's-eye box around the first <paramref name="distance"/> metres in front of the camera, snapped to whole texels so edges do not crawl.</summary>
-    public Matrix4x4 Fit(Vector3 lightDirection, Vector3 cameraPosition, Vector3 cameraForward, float distance)
+    /// <summary>Where the sun's box is centred: ahead of the camera, so the shadows in view fill it.</summary>
+    public static Vector3 Aim(Vector3 cameraPosition, Vector3 cameraForward, float distance) => cameraPosition + (cameraForward * (distance * 0.45f));
+
+    /// <summary>Half the width of the box that holds the shadows within <paramref name="distance"/> of the camera.</summary>
+    public static float Reach(float distance) => distance * 0.6f;
+
+    /// <summary>From the world to the sun's frame: x and y across its rays, z along them towards it.</summary>
+    public static Matrix4x4 ToLight(Vector3 lightDirection)
     {
         var dir = Vector3.Normalize(lightDirection);
-        var radius = distance * 0.6f;
-        var centre = cameraPosition + (cameraForward * (distance * 0.45f));
         var rot = Rotation.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
-        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        return Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+    }
+
+    /// <summary>A sun's-eye box of half width <paramref name="radius"/> round <paramref name="centre"/>, snapped to whole texels so edges do not crawl.</summary>
+    public Matrix4x4 Fit(Vector3 lightDirection, Vector3 centre, float radius)
+    {
+        var toLight = ToLight(lightDirection);
         // Snap the centre in the light's frame to the texel grid.
         var texel = radius * 2f / size;
         var lc = Vector3.Transform(centre, toLight);
@@ -61,15 +71,29 @@ internal sealed partial class ShadowMap : IDisposable
         return view * ortho;
     }
 
-    public void Begin()
+    /// <summary>Draws into the map from here on, cleared whole when <paramref name="clear"/>.</summary>
+    public void Begin(bool clear)
     {
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, size, size);
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    /// <summary>What follows draws only within <paramref name="r"/>, cleared first.</summary>
+    public static void BeginRect(TexelRect r)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(r.x0, r.y0, r.width, r.height);
         Rlgl.ClearScreenBuffers();
     }
+
+    public static void EndRects() => Rlgl.DisableScissorTest();
 
     /// <summary>Back to drawing into <paramref name="framebuffer"/> (0 the screen) of the given size.</summary>
     public void End(uint framebuffer, int width, int height)

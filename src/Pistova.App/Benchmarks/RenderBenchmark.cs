@@ -50,13 +50,16 @@ public static partial class RenderBenchmark
         var shadowDistance = Quality.shadows ? Quality.shadowDistance : 0f;
         if (Engine.Camera.main is { } warmCamera)
         {
-            RenderCuller.Collect(scene, warmCamera, cullFrame, shadowDistance);
+            RenderCuller.Collect(scene, warmCamera, cullFrame, shadowDistance, runner.renderer.shadowCasterBox);
         }
         // Processor time of every thread (the software rasteriser's too): what the frames cost, whatever else the machine runs.
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var uploads = 0L;
+        var castersHeld = 0L;
+        var castersDrawn = 0L;
+        var shadowPasses = 0;
         var measured = 0;
         var mainThread = new double[MeasuredFrames];
         for (var i = 0; i < MeasuredFrames && !runner.shouldClose; i++, measured++)
@@ -68,11 +71,14 @@ public static partial class RenderBenchmark
             tris[i] = runner.renderer.stats.triangles;
             calls[i] = runner.renderer.stats.drawCalls;
             culled += runner.renderer.stats.culled;
+            castersHeld += runner.renderer.stats.shadowCasters;
+            castersDrawn += runner.renderer.stats.shadowCastersDrawn;
+            shadowPasses += runner.renderer.stats.shadowCastersDrawn > 0 ? 1 : 0;
             uploads += runner.renderer.stats.uploads;
             if (Engine.Camera.main is { } camera)
             {
                 var cullBefore = ThreadCpuMs();
-                RenderCuller.Collect(scene, camera, cullFrame, shadowDistance);
+                RenderCuller.Collect(scene, camera, cullFrame, shadowDistance, runner.renderer.shadowCasterBox);
                 culling[i] = ThreadCpuMs() - cullBefore;
             }
         }
@@ -94,6 +100,7 @@ public static partial class RenderBenchmark
             BenchmarkTable.AddMilliseconds("render", "culling, median", Percentile(culling, 0.5));
         }
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
+        stdout.WriteLine(string.Format(inv, "shadow map: {0:F0} casters held, drawn into it in {1} of {2} frames, {3:F1} casters a frame drawn", castersHeld / (double)Math.Max(1, measured), shadowPasses, measured, castersDrawn / (double)Math.Max(1, measured)));
         stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
         SceneManager.Reset();
         return 0;

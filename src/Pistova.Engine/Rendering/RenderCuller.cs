@@ -16,8 +16,12 @@ public static class RenderCuller
     private static UInt128[] order = [];
     private static DrawItem[] sorted = [];
 
-    /// <summary>Fills <paramref name="frame"/> with what <paramref name="camera"/> sees in <paramref name="scene"/>; shadow casters within <paramref name="shadowDistance"/> when it is above 0.</summary>
-    public static void Collect(Scene scene, Camera camera, RenderFrame frame, float shadowDistance = 0f)
+    /// <summary>
+    /// Fills <paramref name="frame"/> with what <paramref name="camera"/> sees in <paramref name="scene"/>; when
+    /// <paramref name="shadowDistance"/> is above 0, the shadow casters whose shadows may fall within it in view, or, given
+    /// <paramref name="casterBox"/> (the sun's view box of a kept shadow map), every caster in that box.
+    /// </summary>
+    public static void Collect(Scene scene, Camera camera, RenderFrame frame, float shadowDistance = 0f, Frustum? casterBox = null)
     {
         frame.Clear();
         frame.camera = camera;
@@ -32,6 +36,11 @@ public static class RenderCuller
         var far = camera.farClipPlane;
         var pixelsPerRadian = Screen.height / (2f * MathF.Tan(camera.fieldOfView * 0.5f * MathF.PI / 180f));
         var shadows = ShadowReach.For(scene, camera, frame.view, shadowDistance);
+        if (shadowDistance > 0f && casterBox is { } box)
+        {
+            shadows = ShadowReach.Within(box);
+            shadowDistance = float.MaxValue;
+        }
         // Each collection picks every group's level once, whichever renderer of the group comes first.
         var frameNo = ++collectCount;
 

@@ -14,6 +14,7 @@ public readonly struct ShadowReach
     private readonly Frustum view;
     private readonly Vector3 sun;
     private readonly bool known;
+    private readonly bool swept;
 
     public ShadowReach(Frustum view, Vector3 sunDirection)
     {
@@ -21,7 +22,17 @@ public readonly struct ShadowReach
         sun = Vector3.Normalize(sunDirection);
         // A sun at or below the horizon throws shadows of no bounded length: keep every caster.
         known = sun.Y < -0.05f;
+        swept = true;
     }
+
+    private ShadowReach(Frustum box)
+    {
+        view = box;
+        known = true;
+    }
+
+    /// <summary>Every caster whose box meets <paramref name="box"/>, the sun's view box of a shadow map, however far off.</summary>
+    public static ShadowReach Within(Frustum box) => new(box);
 
     /// <summary>
     /// For <paramref name="camera"/> in <paramref name="scene"/> lit by the scene's main light; without one (or without shadows)
@@ -45,6 +56,10 @@ public readonly struct ShadowReach
         if (!known)
         {
             return true;
+        }
+        if (!swept)
+        {
+            return view.Intersects(bounds);
         }
         var length = ((bounds.extents.Y * 2f) + Drop) / -sun.Y;
         var end = bounds.center + (sun * length);

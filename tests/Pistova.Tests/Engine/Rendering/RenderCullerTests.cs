@@ -363,4 +363,24 @@ public sealed class RenderCullerTests
         RenderCuller.KeepInside(frame.shadowCasters, Frustum.FromMatrix(sun));
         Assert.Equal(before.Where(n => n is "inside" or "across the edge"), Names(frame.shadowCasters));
     }
+
+    [Fact]
+    public void GivenTheSunsBoxEveryCasterInItIsCollectedHoweverFarAndNoneOutside()
+    {
+        using var s = new RenderScope();
+        s.scene.Add(new GameObject("Sun") { LocalEuler = new Vector3(45f, 0f, 0f), Components = { new Light() } });
+        var cam = s.AddCamera(Vector3.Zero, far: 100f);
+        var cube = RenderFixtures.Cube();
+        RenderFixtures.Place(s.scene, "near", cube, new Vector3(0, 0, 10));
+        RenderFixtures.Place(s.scene, "in the box, past the shadow distance", cube, new Vector3(0, 0, 70));
+        RenderFixtures.Place(s.scene, "in the box, beside the view", cube, new Vector3(-60, 0, 10));
+        RenderFixtures.Place(s.scene, "out of the box", cube, new Vector3(0, 0, 120));
+        // A sun straight overhead seeing x from -80 to 80, z from -10 to 90.
+        var box = Matrix4x4.CreateLookAt(new Vector3(0, 20, 40), new Vector3(0, 0, 40), Vector3.UnitZ) * Matrix4x4.CreateOrthographic(160f, 100f, 0f, 40f);
+
+        var frame = new RenderFrame();
+        RenderCuller.Collect(s.scene, cam, frame, 50f, Frustum.FromMatrix(box));
+        Assert.Equal(["in the box, beside the view", "in the box, past the shadow distance", "near"], Names(frame.shadowCasters).Order().ToArray());
+        Assert.Equal(["near", "in the box, past the shadow distance"], Names(frame.opaque));
+    }
 }
