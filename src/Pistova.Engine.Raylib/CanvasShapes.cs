@@ -51,7 +51,10 @@ internal sealed unsafe class CanvasShapes : IDisposable
         var tex = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.GenTextureMipmaps(&tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        // Within the nearer mip level only: blending two levels doubles the software rasteriser's reads, and a shape on
+        // the interface does not change size under the eye.
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;
     }

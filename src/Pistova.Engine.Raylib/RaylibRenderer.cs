@@ -1,5 +1,6 @@
 // Draws what the engine's culler picked for the main camera: solid meshes in instanced runs, then blended meshes, ribbons and particles.
 // Only what is lit and within the shadow reach pays for the shadow lookup; the rest is drawn with the plain program.
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -147,8 +148,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
         {
             ForgetShadowMap();
         }
-        shadowCasterBox = casterBox;
+        var cullStart = Stopwatch.GetTimestamp();
         RenderCuller.Collect(scene, camera, frame, shadowsOn ? Quality.shadowDistance : 0f, casterBox);
+        current.cullingMilliseconds = Stopwatch.GetElapsedTime(cullStart).TotalMilliseconds;
         current.culled = frame.culled;
         current.visibleItems = frame.opaque.Count + frame.transparent.Count;
         current.shadowCasters = frame.shadowCasters.Count;
@@ -301,9 +303,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
         shader.SetInt(shader.lit, 0);
         shader.SetFloat(shader.depthBias, 0f);
     }
-
-    /// <summary>The sun's view box the casters were gathered in last frame (none without shadows): the culler's work, for the benchmark.</summary>
-    public Frustum? shadowCasterBox { get; private set; }
 
     // Keeps the map's box while the box the camera wants lies within it; true when the map must be drawn whole.
     private bool AimShadowMap(Scene scene, Light light, Camera camera)

@@ -13,6 +13,9 @@ public struct RenderStats
     /// <summary>Casters drawn into the shadow map this frame: all of them when it is drawn whole, else those in changed rectangles.</summary>
     public int shadowCastersDrawn;
 
+    /// <summary>Main-thread time spent choosing what to draw.</summary>
+    public double cullingMilliseconds;
+
     /// <summary>Meshes, parts or chunks sent to the GPU during the frame (0 once everything in view is there).</summary>
     public int uploads;
 }

@@ -42,16 +42,8 @@ public static partial class RenderBenchmark
         {
             runner.Frame();
         }
-        // The culler's share, timed again after each frame on what that frame saw: choosing what to draw is managed work
-        // on the main thread, while the rasteriser's threads wait for the first pass. Its lists grow here, not in the timed frames.
+        // The culler's share, as the renderer timed it: choosing what to draw is managed work on the main thread.
         var culling = new double[MeasuredFrames];
-        var cullFrame = new RenderFrame();
-        var scene = SceneManager.active;
-        var shadowDistance = Quality.shadows ? Quality.shadowDistance : 0f;
-        if (Engine.Camera.main is { } warmCamera)
-        {
-            RenderCuller.Collect(scene, warmCamera, cullFrame, shadowDistance, runner.renderer.shadowCasterBox);
-        }
         // Processor time of every thread (the software rasteriser's too): what the frames cost, whatever else the machine runs.
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
@@ -75,17 +67,11 @@ public static partial class RenderBenchmark
             castersDrawn += runner.renderer.stats.shadowCastersDrawn;
             shadowPasses += runner.renderer.stats.shadowCastersDrawn > 0 ? 1 : 0;
             uploads += runner.renderer.stats.uploads;
-            if (Engine.Camera.main is { } camera)
-            {
-                var cullBefore = ThreadCpuMs();
-                RenderCuller.Collect(scene, camera, cullFrame, shadowDistance, runner.renderer.shadowCasterBox);
-                culling[i] = ThreadCpuMs() - cullBefore;
-            }
+            culling[i] = runner.renderer.stats.cullingMilliseconds;
         }
         var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Math.Max(1, measured);
         process.Refresh();
-        // Less the culler's second run, which no real frame has.
-        var cpuPerFrame = ((process.TotalProcessorTime - cpuBefore).TotalMilliseconds - culling.Sum()) / Math.Max(1, measured);
+        var cpuPerFrame = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, measured);
         var inv = CultureInfo.InvariantCulture;
         stdout.WriteLine($"render benchmark: {Raylib_cs.Raylib.GetScreenWidth()}x{Raylib_cs.Raylib.GetScreenHeight()}, quality {Quality.level}, {(Quality.antiAliasing ? "edge smoothing" : "no edge smoothing")}{(options.msaa ? ", 4x MSAA asked" : "")}, {GridColumns}x{GridRows} grid, {Trees} trees, {Particles} particles, 2 trails, {MeasuredFrames} frames of 1/60 s at {RaceSpeed} m/s, view {ViewDistance} m");
         stdout.WriteLine($"widgets: {widgets} drawn over the course");
@@ -96,9 +82,9 @@ public static partial class RenderBenchmark
         if (OperatingSystem.IsLinux())
         {
             stdout.WriteLine(string.Format(inv, "main thread: median {0:F2} ms of processor time a frame, p99 {1:F2} ms (the driver's vertex work runs here)", Percentile(mainThread, 0.5), Percentile(mainThread, 0.99)));
-            stdout.WriteLine(string.Format(inv, "culling: median {0:F3} ms of processor time a frame, p99 {1:F3} ms (choosing what to draw, before the first pass)", Percentile(culling, 0.5), Percentile(culling, 0.99)));
-            BenchmarkTable.AddMilliseconds("render", "culling, median", Percentile(culling, 0.5));
         }
+        stdout.WriteLine(string.Format(inv, "culling: median {0:F3} ms a frame on the main thread, p99 {1:F3} ms (choosing what to draw, before the first pass)", Percentile(culling, 0.5), Percentile(culling, 0.99)));
+        BenchmarkTable.AddMilliseconds("render", "culling, median", Percentile(culling, 0.5));
         stdout.WriteLine(string.Format(inv, "per frame: median {0} triangles (max {1}), median {2} draw calls (max {3}), {4:F0} items culled", (int)Percentile(tris.Select(t => (double)t).ToArray(), 0.5), tris.Max(), (int)Percentile(calls.Select(c => (double)c).ToArray(), 0.5), calls.Max(), culled / (double)MeasuredFrames));
         stdout.WriteLine(string.Format(inv, "shadow map: {0:F0} casters held, drawn into it in {1} of {2} frames, {3:F1} casters a frame drawn", castersHeld / (double)Math.Max(1, measured), shadowPasses, measured, castersDrawn / (double)Math.Max(1, measured)));
         stdout.WriteLine(string.Format(inv, "steady state: {0:F0} bytes allocated a frame on the main thread (the whole loop, scripts too), {1} mesh uploads over the timed frames", allocatedPerFrame, uploads));
