@@ -125,6 +125,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         var camera = MainCamera(scene);
         if (camera is null)
         {
+            // Nothing of the last scene is held on to for a map no one reads.
+            ForgetShadowMap();
             Present();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             stats = current;
@@ -341,7 +343,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
         if (!whole)
         {
             ledger.Compare(casters, keptLightViewProj, map.size, redraw, footprints);
-            if (ledger.pending.Count > 0 && (redraw.Count > 0 || ++pendingAge >= PendingFrames))
+            // A new course in the same scene brings its casters all at once: those do not wait.
+            if (ledger.pending.Count > 0 && (redraw.Count > 0 || ++pendingAge >= PendingFrames || ledger.pendingArea * 16 > (long)map.size * map.size))
             {
                 ledger.TakePending(redraw);
                 pendingAge = 0;

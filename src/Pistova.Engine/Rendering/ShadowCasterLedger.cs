@@ -22,6 +22,20 @@ public sealed class ShadowCasterLedger
     /// <summary>Rectangles of casters that came or went, not drawn yet: they may wait a few frames.</summary>
     public IReadOnlyList<TexelRect> pending => waiting;
 
+    /// <summary>Texels the <see cref="pending"/> rectangles cover.</summary>
+    public long pendingArea
+    {
+        get
+        {
+            var area = 0L;
+            foreach (var r in waiting)
+            {
+                area += r.area;
+            }
+            return area;
+        }
+    }
+
     /// <summary>Forgets what the map holds, so it is drawn whole next.</summary>
     public void Clear()
     {

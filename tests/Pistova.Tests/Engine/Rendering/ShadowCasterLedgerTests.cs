@@ -77,6 +77,7 @@ public sealed class ShadowCasterLedgerTests
         Assert.Equal(next.Count, ledger.count);
         Assert.Equal(now, redraw.Count > 0);
         Assert.Equal(waits, ledger.pending.Count > 0);
+        Assert.Equal(ledger.pending.Sum(r => r.area), ledger.pendingArea);
         var b20 = ShadowCasterLedger.Footprint(new Bounds(new Vector3(20, 0, 0), Vector3.One), Sun, Size);
         var a20 = ShadowCasterLedger.Footprint(new Bounds(new Vector3(-20, 0, 0), Vector3.One), Sun, Size);
         // Whatever is drawn again covers b's old place, and never a, which did not change.
