@@ -174,7 +174,11 @@ public sealed class AutopilotPlanner
     private readonly float[] rivalReach = new float[MaxRivals];
     private readonly float[] rivalSeen = new float[MaxLayers + 1];
     private readonly float[] rivalSide = new float[MaxRivals];
+    private readonly bool[] rivalBossBehind = new bool[MaxRivals];
     private int rivals;
+
+    // The trees a boss's shove could throw the skier into from each layer on: within the throw's reach along the course.
+    private readonly List<Obstacle>[] throwTrees = new List<Obstacle>[MaxLayers + 1];
 
     // Side by side within this along the course, a rival touches the skier when closer across than its reach.
     private const float RivalAlong = 1.8f;
@@ -184,6 +188,14 @@ public sealed class AutopilotPlanner
     // bosses the skier swings wide and leaves ring after ring.
     private const float RivalCost = 4f;
     private const float BossCost = 100f;
+
+    // A boss catching up from behind shoves the skier away from itself, some 6 m aside at racing speed before the skis
+    // carry the motion round again; the throw is looked at this far aside and for this long. With no tree in that
+    // reach the shove costs what it is, a few metres off the line, and a swerve wide enough to dodge a boss that comes
+    // faster brakes the skier and lets it by anyway.
+    private const float ShoveThrow = 10f;
+    private const float ShoveSeconds = 1.5f;
+    private const float ClearShoveCost = 40f;
     private const float BossMargin = 0.4f;
     private const float RearCost = 200f;
     private const float ClosingSpeed = 2f;
@@ -209,6 +221,7 @@ public sealed class AutopilotPlanner
         for (var i = 0; i < layerTrees.Length; i++)
         {
             layerTrees[i] = [];
+            throwTrees[i] = [];
         }
         for (var t = -MaxTurnBins; t <= MaxTurnBins; t++)
         {
@@ -283,6 +296,7 @@ public sealed class AutopilotPlanner
         CollectTrees(layers);
         FindRamp(skier, speed);
         FindRivals(skier, layers);
+        CollectThrowTrees(layers, speed);
 
         // How far the motion can turn from one layer to the next: the skis carry a share grip of the motion round each
         // step, the push along the skis adds its own, at the most lead the line plans with.
@@ -590,10 +604,54 @@ public sealed class AutopilotPlanner
             // Catching up a slower rival from behind, the skier runs into its back: stopped dead and thrown.
             var closing = q.Z > p.Z && skier.rigidbody.velocity.Z - u.Z > ClosingSpeed;
             rivalCost[rivals] = e.isBoss ? BossCost : closing ? RearCost : RivalCost;
+            rivalBossBehind[rivals] = e.isBoss && q.Z < p.Z;
             var side = p.X - q.X;
             rivalSide[rivals] = e.isBoss && MathF.Abs(side) > SideTaken ? MathF.Sign(side) : 0f;
             rivals++;
         }
+    }
+
+    // The trees within a shove's throw of each layer: along the course as far as the speed carries the skier while
+    // it is thrown, across as far as the throw reaches from anywhere on the grid.
+    private void CollectThrowTrees(int layers, float speed)
+    {
+        var along = speed * ShoveSeconds;
+        var reach = HalfWindow + ShoveThrow + 3f;
+        for (var i = 0; i <= layers; i++)
+        {
+            var list = throwTrees[i];
+            list.Clear();
+            var z0 = layerZ[i] - BodyHalfLength;
+            var z1 = layerZ[i] + along;
+            for (var t = LowerBound(z0); t < obstacles.Count && obstacles[t].z <= z1; t++)
+            {
+                var o = obstacles[t];
+                if (MathF.Abs(o.x - layerLine[i]) < reach)
+                {
+                    list.Add(o);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether a boss's shove, met from layer <paramref name="layer"/> on at <paramref name="x"/> with the boss that far
+    /// to the skier's side (<paramref name="across"/>, the skier's x less the boss's), throws the skier into a tree: it
+    /// pushes away from the boss; from straight behind it may go either way.
+    /// </summary>
+    public bool ShoveMeetsTree(int layer, float x, float across)
+    {
+        var lo = across > 0f ? x : x - ShoveThrow;
+        var hi = across < 0f ? x : x + ShoveThrow;
+        foreach (var o in throwTrees[layer])
+        {
+            var room = o.radius + BodyHalfWidth + SkiHalfLength;
+            if (o.x + room > lo && o.x - room < hi)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private bool InFlight(float z)
@@ -975,7 +1033,8 @@ public sealed class AutopilotPlanner
                 {
                     // The further ahead, the less sure where the rival will be, and the more time to step aside later.
                     var sure = 1f - (rivalSeen[i] + ((rivalSeen[i + 1] - rivalSeen[i]) * s));
-                    c += rivalCost[r] * sure * sure * (1f + rivalReach[r] - d);
+                    var price = rivalBossBehind[r] && !ShoveMeetsTree(i, xa + ((xb - xa) * s), across) ? ClearShoveCost : rivalCost[r];
+                    c += price * sure * sure * (1f + rivalReach[r] - d);
                 }
             }
         }
