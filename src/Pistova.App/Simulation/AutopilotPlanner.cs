@@ -37,6 +37,12 @@ public sealed class AutopilotPlanner
     private const float ContactHeight = 0.15f;
     private const float FlightGap = 0.4f;
 
+    // A lower float leaves the skis as unable to turn the motion: one this long is planned round too, once it lies
+    // this near. Farther ahead the ride foreseen is too rough to tell a float that low from a ride on the snow: it
+    // swells or shrinks as the skier comes closer and its speed changes.
+    private const float FloatLength = 6f;
+    private const float FloatSight = 20f;
+
     // Half the skier's width across the course: the body and the runners side by side, and the skis' half length
     // turned across as far as they point off straight down; then the room kept beyond that for the steering's slack.
     private const float BodyHalfWidth = 0.3f;
@@ -715,7 +721,7 @@ public sealed class AutopilotPlanner
             if (y <= next)
             {
                 // Down on the snow: it carries the skier along its own slope.
-                if (off && peak > FlightGap)
+                if (off && Unsteered(peak, from, z2, p.Z))
                 {
                     airFrom[airSpans] = from;
                     airTo[airSpans] = z2 + 1f;
@@ -730,7 +736,8 @@ public sealed class AutopilotPlanner
             {
                 if (!off && y - next > ContactHeight)
                 {
-                    // A hop over a bump leaves the steering a few steps short; only a real flight is planned round.
+                    // A hop over a bump leaves the steering a few steps short; only a real flight or a long float is
+                    // planned round.
                     off = true;
                     from = z2;
                 }
@@ -747,13 +754,17 @@ public sealed class AutopilotPlanner
             ground = next;
             z = z2;
         }
-        if (off && peak > FlightGap && airSpans < MaxAirSpans)
+        if (off && Unsteered(peak, from, end, p.Z) && airSpans < MaxAirSpans)
         {
             airFrom[airSpans] = from;
             airTo[airSpans] = end + 1f;
             airSpans++;
         }
     }
+
+    // Whether a stretch off the snow, rising peak over it, is planned as a flight: the skis cannot turn the motion there.
+    private static bool Unsteered(float peak, float from, float to, float skierZ) =>
+        peak > FlightGap || (to - from > FloatLength && from < skierZ + FloatSight);
 
     // Where the skier will be across the slope at z: on the last planned line while it reaches, then as far off the
     // course line as that line ended (or as the skier is now, before any plan).

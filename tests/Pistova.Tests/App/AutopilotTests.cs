@@ -48,6 +48,25 @@ public class AutopilotTests
         }
     }
 
+    // Levels whose slope lifts the skier off the snow little by little: the float is low but long, the skis turn
+    // nothing over it, and a line that still swings there drifts off among the trees.
+    public static TheoryData<int> LowFloats() => new()
+    {
+        // A gentle crest from z 277 floats the skier for some ten metres into a bend lined with pines.
+        26,
+    };
+
+    [Theory]
+    [MemberData(nameof(LowFloats))]
+    public void TheAutopilotPlansALongLowFloatAsAFlightAndFinishesWithAStar(int levelId)
+    {
+        var r = RaceSimulation.Run(levelId, autopilot: true, seed: 0);
+
+        Assert.True(r.finished, r.ToString());
+        Assert.Equal(0, r.exceptions);
+        Assert.True(r.stars >= 1, r.ToString());
+    }
+
     [Fact]
     public void WithoutTheAutopilotTheFingerIsHeldStraightDownAndTheRaceEnds()
     {
