@@ -65,6 +65,23 @@ public static partial class Validation
         return 0;
     }
 
+    /// <summary>
+    /// Level <paramref name="id"/> raced by the autopilot in a process of its own, as the table races it: what earlier
+    /// races in this process left behind (the physics' running ids, pools) cannot change it.
+    /// </summary>
+    internal static Row RaceApart(int id)
+    {
+        var line = RaceInChild(id);
+        var m = ResultLine().Match(line);
+        return m.Success
+            ? new Row(line, m.Groups["outcome"].Value, int.Parse(m.Groups["place"].Value, CultureInfo.InvariantCulture),
+                int.Parse(m.Groups["stars"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["exceptions"].Value, CultureInfo.InvariantCulture))
+            : new Row(line, "error", 0, 0, 1);
+    }
+
+    /// <summary>A race's result line and what the table reads from it.</summary>
+    internal readonly record struct Row(string line, string outcome, int place, int stars, int exceptions);
+
     private static string RaceInChild(int id)
     {
         var (file, prefix) = Self();

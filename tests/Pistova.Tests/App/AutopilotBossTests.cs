@@ -21,12 +21,12 @@ public class AutopilotBossTests
     [MemberData(nameof(BossRaces))]
     public void TheAutopilotWinsABossRaceAgainstBossesClosingFromBehind(int levelId)
     {
-        // As in --validate: the generator starts where a fresh process starts it.
-        var r = RaceSimulation.Run(levelId, autopilot: true, seed: 0);
+        // In a process of its own, as --validate races it: in this one, the races of earlier tests would change it.
+        var r = Validation.RaceApart(levelId);
 
-        Assert.True(r.finished, r.ToString());
+        Assert.True(r.outcome == "finished", r.line);
         Assert.Equal(0, r.exceptions);
-        Assert.Equal(1, r.place);
-        Assert.True(r.stars >= 1, r.ToString());
+        Assert.True(r.place == 1, r.line);
+        Assert.True(r.stars >= 1, r.line);
     }
 }

@@ -60,11 +60,12 @@ public class AutopilotTests
     [MemberData(nameof(LowFloats))]
     public void TheAutopilotPlansALongLowFloatAsAFlightAndFinishesWithAStar(int levelId)
     {
-        var r = RaceSimulation.Run(levelId, autopilot: true, seed: 0);
+        // In a process of its own, as --validate races it: in this one, the races of earlier tests would change it.
+        var r = Validation.RaceApart(levelId);
 
-        Assert.True(r.finished, r.ToString());
+        Assert.True(r.outcome == "finished", r.line);
         Assert.Equal(0, r.exceptions);
-        Assert.True(r.stars >= 1, r.ToString());
+        Assert.True(r.stars >= 1, r.line);
     }
 
     [Fact]
