@@ -40,8 +40,12 @@ public sealed class AutopilotPlanner
     // A lower float leaves the skis as unable to turn the motion: one this long is planned round too, once it lies
     // this near. Farther ahead the ride foreseen is too rough to tell a float that low from a ride on the snow: it
     // swells or shrinks as the skier comes closer and its speed changes.
-    private const float FloatLength = 6f;
-    private const float FloatSight = 20f;
+    private const float FloatLength = 7f;
+    private const float FloatSight = 22f;
+
+    // Just after a flight comes down the landing presses the skis into the snow: a float foreseen this soon after
+    // lasts far shorter than the ride foresees, and the skis still turn.
+    private const float LandingPress = 3f;
 
     // Half the skier's width across the course: the body and the runners side by side, and the skis' half length
     // turned across as far as they point off straight down; then the room kept beyond that for the steering's slack.
@@ -51,6 +55,9 @@ public sealed class AutopilotPlanner
 
     // A ramp or a crest throws the skier off a little to the side of where it was heading: more room in the air.
     private const float FlightMargin = 0.5f;
+
+    // A low float barely throws the skier aside: it keeps no more room than the snow does.
+    private const float FloatMargin = 0f;
 
     // How far along the course a tree reaches the skier: the skis' half length.
     private const float BodyHalfLength = 0.8f;
@@ -113,6 +120,7 @@ public sealed class AutopilotPlanner
     private readonly float[] layerLine = new float[MaxLayers + 1];
     private readonly float[] layerKept = new float[MaxLayers + 1];
     private readonly bool[] layerFlying = new bool[MaxLayers + 1];
+    private readonly float[] layerMargin = new float[MaxLayers + 1];
     private readonly float[] tan = new float[Headings];
     // Half the skier's reach across the course by heading and by the turn it makes there (the skis lead the motion).
     private readonly float[] halfWidth = new float[Headings * ((2 * MaxTurnBins) + 1)];
@@ -121,7 +129,11 @@ public sealed class AutopilotPlanner
     // skier over, and a ramp's flight.
     private readonly float[] airFrom = new float[MaxAirSpans];
     private readonly float[] airTo = new float[MaxAirSpans];
+    private readonly float[] airMargin = new float[MaxAirSpans];
     private int airSpans;
+
+    // Where the skier's own last flight was foreseen to come down: kept for the plans made on the snow after it.
+    private float lastLanding = float.NegativeInfinity;
     private readonly List<int>[] layerTrees = new List<int>[MaxLayers + 1];
 
     /// <summary>The planned line: points from the skier on, one per layer, with the motion's heading (degrees) leaving each.</summary>
@@ -344,6 +356,7 @@ public sealed class AutopilotPlanner
         for (var i = 0; i <= layers; i++)
         {
             layerFlying[i] = InFlight(layerZ[i]);
+            layerMargin[i] = AirMargin(layerZ[i]);
         }
         Array.Fill(cost, float.PositiveInfinity, 0, (layers + 1) * Cells * Headings);
 
@@ -677,6 +690,24 @@ public sealed class AutopilotPlanner
         return false;
     }
 
+    // The room kept beside the trees at z: a flight's, a low float's, or none on the snow.
+    private float AirMargin(float z)
+    {
+        if (ramp.active && z >= ramp.footZ && z < ramp.landZ)
+        {
+            return FlightMargin;
+        }
+        var margin = 0f;
+        for (var i = 0; i < airSpans; i++)
+        {
+            if (z >= airFrom[i] && z < airTo[i])
+            {
+                margin = MathF.Max(margin, airMargin[i]);
+            }
+        }
+        return margin;
+    }
+
     // Rides the course line ahead at the skier's speed, as the snow carries it and gravity holds it: where a crest
     // drops away faster than gravity can follow, the skis leave the snow until the flight comes down again.
     private void FindAir(SkierScript skier, int layers)
@@ -707,6 +738,7 @@ public sealed class AutopilotPlanner
         var ring = skier.nextGate?.gateNumber ?? int.MaxValue;
         ringLifts = 0;
         var from = z;
+        var landed = lastLanding;
         var end = layerZ[layers];
         while (z < end && airSpans < MaxAirSpans)
         {
@@ -721,11 +753,20 @@ public sealed class AutopilotPlanner
             if (y <= next)
             {
                 // Down on the snow: it carries the skier along its own slope.
-                if (off && Unsteered(peak, from, z2, p.Z))
+                if (off && Unsteered(peak, from, z2, p.Z, landed))
                 {
                     airFrom[airSpans] = from;
                     airTo[airSpans] = z2 + 1f;
+                    airMargin[airSpans] = peak > FlightGap ? FlightMargin : FloatMargin;
                     airSpans++;
+                }
+                if (off && peak > FlightGap)
+                {
+                    landed = z2;
+                    if (from <= p.Z)
+                    {
+                        lastLanding = z2;
+                    }
                 }
                 off = false;
                 peak = 0f;
@@ -754,17 +795,18 @@ public sealed class AutopilotPlanner
             ground = next;
             z = z2;
         }
-        if (off && Unsteered(peak, from, end, p.Z) && airSpans < MaxAirSpans)
+        if (off && Unsteered(peak, from, end, p.Z, landed) && airSpans < MaxAirSpans)
         {
             airFrom[airSpans] = from;
             airTo[airSpans] = end + 1f;
+            airMargin[airSpans] = peak > FlightGap ? FlightMargin : FloatMargin;
             airSpans++;
         }
     }
 
     // Whether a stretch off the snow, rising peak over it, is planned as a flight: the skis cannot turn the motion there.
-    private static bool Unsteered(float peak, float from, float to, float skierZ) =>
-        peak > FlightGap || (to - from > FloatLength && from < skierZ + FloatSight);
+    private static bool Unsteered(float peak, float from, float to, float skierZ, float landed) =>
+        peak > FlightGap || (to - from > FloatLength && from < skierZ + FloatSight && from > landed + LandingPress);
 
     // Where the skier will be across the slope at z: on the last planned line while it reaches, then as far off the
     // course line as that line ended (or as the skier is now, before any plan).
@@ -883,7 +925,7 @@ public sealed class AutopilotPlanner
         var trees = layerTrees[i];
         var za = layerZ[i];
         var zb = layerZ[i + 1];
-        segmentMargin = layerFlying[i] ? FlightMargin : 0f;
+        segmentMargin = layerMargin[i];
         if (treeX.Length < trees.Count)
         {
             treeX = new float[trees.Count * 2];
@@ -952,7 +994,7 @@ public sealed class AutopilotPlanner
                 continue;
             }
             var need = o.radius + halfWidth[(k * ((2 * MaxTurnBins) + 1)) + Math.Clamp((int)MathF.Round(turned), -MaxTurnBins, MaxTurnBins) + MaxTurnBins]
-                + (layerFlying[i] ? FlightMargin : 0f);
+                + layerMargin[i];
             if (dx < need)
             {
                 c += TreeCost * (1f + need - dx);
