@@ -168,8 +168,8 @@ public sealed unsafe class RaylibRenderer : IDisposable
             frameLightViewProj = keptLightViewProj;
             ShadowPass(wholeMap);
         }
-        // The first shadowed draw waits for the rasteriser to finish the shadow map (a texture is read only once every
-        // batch drawing into it is done): the ribbons and particles are built meanwhile, as they need no drawing state.
+        // When a shadow pass went out, the first shadowed draw waits for the rasteriser to finish it (a texture is read only
+        // once every batch drawing into it is done): the ribbons and particles are built meanwhile, as they need no drawing state.
         BuildTrails();
         BuildParticles(camera);
         if (shadowsOn)
@@ -338,7 +338,6 @@ public sealed unsafe class RaylibRenderer : IDisposable
     {
         var map = shadowMap!;
         var casters = frame.shadowCasters;
-        current.shadowCasters = casters.Count;
         redraw.Clear();
         if (!whole)
         {

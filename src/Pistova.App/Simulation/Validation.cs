@@ -34,10 +34,7 @@ public static partial class Validation
                 stdout.WriteLine($"{id,5}  error       {Shorten(line)}");
                 continue;
             }
-            var outcome = m.Groups["outcome"].Value;
-            var place = int.Parse(m.Groups["place"].Value, CultureInfo.InvariantCulture);
-            var stars = int.Parse(m.Groups["stars"].Value, CultureInfo.InvariantCulture);
-            var exceptions = int.Parse(m.Groups["exceptions"].Value, CultureInfo.InvariantCulture);
+            var (_, outcome, place, stars, exceptions) = Read(line, m);
             if (outcome != "finished" || exceptions > 0)
             {
                 failed++;
@@ -73,11 +70,12 @@ public static partial class Validation
     {
         var line = RaceInChild(id);
         var m = ResultLine().Match(line);
-        return m.Success
-            ? new Row(line, m.Groups["outcome"].Value, int.Parse(m.Groups["place"].Value, CultureInfo.InvariantCulture),
-                int.Parse(m.Groups["stars"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["exceptions"].Value, CultureInfo.InvariantCulture))
-            : new Row(line, "error", 0, 0, 1);
+        return m.Success ? Read(line, m) : new Row(line, "error", 0, 0, 1);
     }
+
+    private static Row Read(string line, Match m) =>
+        new(line, m.Groups["outcome"].Value, int.Parse(m.Groups["place"].Value, CultureInfo.InvariantCulture),
+            int.Parse(m.Groups["stars"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["exceptions"].Value, CultureInfo.InvariantCulture));
 
     /// <summary>A race's result line and what the table reads from it.</summary>
     internal readonly record struct Row(string line, string outcome, int place, int stars, int exceptions);

@@ -277,23 +277,6 @@ public static class RenderCuller
         return group.currentLevel == -2 || group.Shows(r, group.currentLevel);
     }
 
-    /// <summary>
-    /// Drops the items whose box lies wholly outside <paramref name="volume"/>, keeping the order of the rest: the shadow
-    /// casters outside the sun's view box, which would be shaded and set up for nothing.
-    /// </summary>
-    public static void KeepInside(List<DrawItem> items, Frustum volume)
-    {
-        var kept = 0;
-        for (var i = 0; i < items.Count; i++)
-        {
-            if (volume.Intersects(items[i].bounds))
-            {
-                items[kept++] = items[i];
-            }
-        }
-        items.RemoveRange(kept, items.Count - kept);
-    }
-
     /// <summary>From a point to the nearest point of a box (0 inside it).</summary>
     public static float Distance(Bounds b, Vector3 p)
     {

@@ -346,7 +346,7 @@ public sealed class RenderCullerTests
     }
 
     [Fact]
-    public void CastersOutsideTheSunsBoxAreDroppedAndTheRestKeepTheirOrder()
+    public void CastersOutsideTheSunsBoxAreLeftOutAndThoseAcrossItsEdgeKept()
     {
         using var s = new RenderScope();
         var cam = s.AddCamera(Vector3.Zero, far: 100f);
@@ -355,13 +355,12 @@ public sealed class RenderCullerTests
         RenderFixtures.Place(s.scene, "across the edge", cube, new Vector3(10, 0, 10));
         RenderFixtures.Place(s.scene, "beside the box", cube, new Vector3(-30, 0, 10));
         RenderFixtures.Place(s.scene, "under it", cube, new Vector3(2, -40, 10));
-        var frame = Collect(s, cam, shadowDistance: 50f);
-        var before = Names(frame.shadowCasters);
 
         // A sun straight overhead seeing x and z from -10 to 10 and y from -20 to 20.
         var sun = Matrix4x4.CreateLookAt(new Vector3(0, 20, 10), new Vector3(0, 0, 10), Vector3.UnitZ) * Matrix4x4.CreateOrthographic(20f, 20f, 0f, 40f);
-        RenderCuller.KeepInside(frame.shadowCasters, Frustum.FromMatrix(sun));
-        Assert.Equal(before.Where(n => n is "inside" or "across the edge"), Names(frame.shadowCasters));
+        var frame = new RenderFrame();
+        RenderCuller.Collect(s.scene, cam, frame, 50f, Frustum.FromMatrix(sun));
+        Assert.Equal(["across the edge", "inside"], Names(frame.shadowCasters).Order().ToArray());
     }
 
     [Fact]
